@@ -1,0 +1,570 @@
+using HairSalon.Engine.Logging;
+using HairSalon.Engine.Routines;
+using HairSalon.Engine.Scene;
+using HairSalon.Engine.Storage;
+
+namespace HairSalon.Engine.Core;
+
+/// <summary>
+/// Owns one game world and its frame loop. A host calls <see cref="Step"/> once per frame with the real
+/// elapsed time; the frame runs: systems' frame start, first-run steps, physics ticks, frame ticks,
+/// timed routines, tweens, late ticks, end-of-frame destruction.
+/// </summary>
+public sealed class Runtime
+{
+    private static Runtime? _current;
+
+    private readonly HookList _ticks = new(0);
+    private readonly HookList _physicsTicks = new(1);
+    private readonly HookList _lateTicks = new(2);
+    private readonly List<Behaviour> _firstRun = new();
+    private readonly List<SceneObject> _pendingActivation = new();
+    private readonly List<SceneObject> _heldActivation = new();
+    private readonly List<SceneObject> _walk = new();
+    private readonly Stack<List<SceneObject>> _walkLists = new();
+    private readonly List<SceneObject> _destroyObjects = new();
+    private readonly List<Component> _destroyComponents = new();
+    private readonly List<RuntimeSystem> _systems = new();
+    private readonly Dictionary<Type, RuntimeSystem> _systemsByType = new();
+    private RuntimeSystem[] _systemOrder = [];
+    private int _suspendDepth;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        Options = options ?? new RuntimeOptions();
+        Clock = new Clock { FixedDeltaTime = Options.FixedDeltaTime };
+        Random = new GameRandom(Options.Seed);
+        CosmeticRandom = new GameRandom(unchecked(Options.Seed * 31 + 7));
+        Folders = new AppFolders(Options.DataDirectory);
+        Routines = new RoutineScheduler(this);
+        SceneManager = new SceneManager(this);
+        Resources = new ResourceStore();
+        Preferences = new PreferenceStore(Path.Combine(Folders.PersistentDataPath, PreferenceStore.FileName));
+        MakeCurrent();
+    }
+
+    /// <summary>The runtime new scene objects join. Set by the constructor and by <see cref="MakeCurrent"/>.</summary>
+    public static Runtime? Current => _current;
+
+    public static Runtime CurrentOrThrow => _current ?? throw new InvalidOperationException("no runtime is current");
+
+    public RuntimeOptions Options { get; }
+
+    public Clock Clock { get; }
+
+    /// <summary>Gameplay randomness; seeded, so a run repeats.</summary>
+    public GameRandom Random { get; }
+
+    /// <summary>Randomness for looks only (particles, wobble), kept apart from gameplay.</summary>
+    public GameRandom CosmeticRandom { get; }
+
+    public AppFolders Folders { get; }
+
+    public SceneManager SceneManager { get; }
+
+    public ResourceStore Resources { get; }
+
+    public PreferenceStore Preferences { get; }
+
+    internal RoutineScheduler Routines { get; }
+
+    /// <summary>Number of timed routines still running.</summary>
+    public int RunningRoutineCount => Routines.Count;
+
+    /// <summary>True once something asked the application to quit; hosts stop after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public bool HasQuit { get; private set; }
+
+    /// <summary>Raised once when the application quits, after every quit step.</summary>
+    public event Action? Quitting;
+
+    public void MakeCurrent() => _current = this;
+
+    public T GetSystem<T>() where T : RuntimeSystem, new()
+    {
+        if (_systemsByType.TryGetValue(typeof(T), out var existing)) return (T)existing;
+        var system = new T();
+        AddSystem(system);
+        return system;
+    }
+
+    public bool TryGetSystem<T>(out T? system) where T : RuntimeSystem
+    {
+        bool found = _systemsByType.TryGetValue(typeof(T), out var s);
+        system = (T?)s;
+        return found;
+    }
+
+    public void AddSystem(RuntimeSystem system)
+    {
+        if (_systemsByType.ContainsKey(system.GetType())) throw new InvalidOperationException($"{system.GetType().Name} is already attached");
+        system.Runtime = this;
+        _systemsByType[system.GetType()] = system;
+        _systems.Add(system);
+        _systemOrder = _systems.OrderBy(s => s.Order).ToArray();
+        system.OnAttached();
+    }
+
+    /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> real seconds (capped by the clock).</summary>
+    public void Step(float realDeltaSeconds)
+    {
+        MakeCurrent();
+        if (HasQuit) return;
+        Clock.BeginFrame(realDeltaSeconds);
+        var systems = _systemOrder;
+
+        SceneManager.AdvanceLoads();
+        for (int i = 0; i < systems.Length; i++) Guard(systems[i], static s => s.FrameStart());
+
+        RunFirstRuns();
+        _ticks.MergePending();
+        _physicsTicks.MergePending();
+        _lateTicks.MergePending();
+
+        int ticks = 0;
+        float fixedDt = Clock.FixedDeltaTime;
+        while (Clock.Accumulator >= fixedDt && fixedDt > 0f)
+        {
+            if (ticks == Clock.MaximumPhysicsTicksPerFrame)
+            {
+                // Too far behind: drop the backlog and let the game run slower for a moment.
+                Clock.Accumulator = 0f;
+                break;
+            }
+            Clock.InPhysicsTick = true;
+            RunHook(_physicsTicks, HookMask.PhysicsTick);
+            for (int i = 0; i < systems.Length; i++) Guard(systems[i], static s => s.PhysicsStep());
+            Clock.InPhysicsTick = false;
+            Clock.AdvanceFixed();
+            Clock.Accumulator -= fixedDt;
+            ticks++;
+        }
+
+        RunHook(_ticks, HookMask.Tick);
+        Routines.Resume();
+        for (int i = 0; i < systems.Length; i++) Guard(systems[i], static s => s.AfterRoutines());
+        RunHook(_lateTicks, HookMask.LateTick);
+        for (int i = 0; i < systems.Length; i++) Guard(systems[i], static s => s.AfterLateTick());
+
+        FlushDestroyQueue();
+        for (int i = 0; i < systems.Length; i++) Guard(systems[i], static s => s.EndOfFrame());
+        Preferences.FlushIfDue(Clock.RealTime);
+    }
+
+    /// <summary>Asks hosts to stop after the current frame.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Runs every active behaviour's quit step, the systems' quit steps, and saves preferences. Once.</summary>
+    public void Quit()
+    {
+        if (HasQuit) return;
+        MakeCurrent();
+        QuitRequested = true;
+        foreach (var scene in SceneManager.LoadedScenes.ToArray())
+        {
+            foreach (var root in scene.RootList.ToArray()) CollectActive(root, _walk);
+        }
+        foreach (var obj in _walk)
+        {
+            foreach (var c in obj.ComponentList.ToArray())
+            {
+                if (c is Behaviour { Activated: true } b) Call(b, static x => x.OnQuit());
+            }
+        }
+        _walk.Clear();
+        foreach (var s in _systemOrder) Guard(s, static x => x.OnQuit());
+        Preferences.Save();
+        HasQuit = true;
+        try
+        {
+            Quitting?.Invoke();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "quit handler failed");
+        }
+    }
+
+    private static void CollectActive(SceneObject obj, List<SceneObject> into)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        into.Add(obj);
+        var kids = obj.Transform.ChildList;
+        for (int i = 0; i < kids.Count; i++) CollectActive(kids[i].SceneObject, into);
+    }
+
+    // ---- finding -------------------------------------------------------------------------------
+
+    public SceneObject? FindObject(string nameOrPath)
+    {
+        int slash = nameOrPath.IndexOf('/');
+        string first = slash < 0 ? nameOrPath : nameOrPath[..slash];
+        string? rest = slash < 0 ? null : nameOrPath[(slash + 1)..];
+        SceneObject? result = null;
+        ForEachObject(obj =>
+        {
+            if (!obj.ActiveInHierarchy || obj.Name != first) return false;
+            if (rest is null)
+            {
+                result = obj;
+                return true;
+            }
+            var t = obj.Transform.Find(rest);
+            if (t is null || !t.SceneObject.ActiveInHierarchy) return false;
+            result = t.SceneObject;
+            return true;
+        });
+        return result;
+    }
+
+    public SceneObject? FindWithTag(string tag)
+    {
+        SceneObject? result = null;
+        ForEachObject(obj =>
+        {
+            if (!obj.ActiveInHierarchy || !obj.CompareTag(tag)) return false;
+            result = obj;
+            return true;
+        });
+        return result;
+    }
+
+    public SceneObject[] FindAllWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        ForEachObject(obj =>
+        {
+            if (obj.ActiveInHierarchy && obj.CompareTag(tag)) list.Add(obj);
+            return false;
+        });
+        return list.ToArray();
+    }
+
+    public T? FindComponent<T>(bool includeInactive = false) where T : class
+    {
+        T? result = null;
+        ForEachObject(obj =>
+        {
+            if (!includeInactive && !obj.ActiveInHierarchy) return false;
+            result = obj.GetComponent<T>();
+            return result is not null;
+        });
+        return result;
+    }
+
+    public T[] FindComponents<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        ForEachObject(obj =>
+        {
+            if (includeInactive || obj.ActiveInHierarchy) obj.GetComponents(list);
+            return false;
+        });
+        return list.ToArray();
+    }
+
+    /// <summary>Visits every object of every loaded scene depth first until the visitor returns true.</summary>
+    private void ForEachObject(Func<SceneObject, bool> visit)
+    {
+        foreach (var scene in SceneManager.LoadedScenes)
+        {
+            foreach (var root in scene.RootList)
+            {
+                if (Visit(root, visit)) return;
+            }
+        }
+    }
+
+    private static bool Visit(SceneObject obj, Func<SceneObject, bool> visit)
+    {
+        if (visit(obj)) return true;
+        var kids = obj.Transform.ChildList;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            if (Visit(kids[i].SceneObject, visit)) return true;
+        }
+        return false;
+    }
+
+    // ---- activation ----------------------------------------------------------------------------
+
+    /// <summary>Holds creation and activation steps back until the matching <see cref="ResumeActivation"/>.</summary>
+    public void SuspendActivation() => _suspendDepth++;
+
+    public void ResumeActivation()
+    {
+        if (_suspendDepth == 0) throw new InvalidOperationException("activation is not suspended");
+        if (--_suspendDepth == 0) FlushActivation();
+    }
+
+    internal void HoldActivationOf(Scene.Scene scene)
+    {
+        for (int i = _pendingActivation.Count - 1; i >= 0; i--)
+        {
+            var obj = _pendingActivation[i];
+            if (!obj.IsDestroyed && ReferenceEquals(obj.Transform.Root.SceneObject.Scene, scene))
+            {
+                _heldActivation.Add(obj);
+                _pendingActivation.RemoveAt(i);
+            }
+        }
+    }
+
+    internal void ReleaseActivationOf(Scene.Scene scene)
+    {
+        var release = new List<SceneObject>();
+        for (int i = _heldActivation.Count - 1; i >= 0; i--)
+        {
+            var obj = _heldActivation[i];
+            if (obj.IsDestroyed) _heldActivation.RemoveAt(i);
+            else if (ReferenceEquals(obj.Transform.Root.SceneObject.Scene, scene))
+            {
+                release.Add(obj);
+                _heldActivation.RemoveAt(i);
+            }
+        }
+        release.Reverse();
+        _pendingActivation.AddRange(release);
+        if (_suspendDepth == 0) FlushActivation();
+    }
+
+    /// <summary>Recomputes active-in-hierarchy below <paramref name="obj"/> and wakes or puts to sleep what changed.</summary>
+    internal void RefreshActivation(SceneObject obj)
+    {
+        bool parentActive = obj.Transform.Parent?.SceneObject.ActiveInHierarchy ?? true;
+        bool shouldBe = obj.ActiveSelf && parentActive && !obj.IsDestroyed;
+        if (shouldBe == obj.ActiveInHierarchy) return;
+        // Lists are rented: activation steps may switch other objects on or off re-entrantly.
+        var changed = _walkLists.Count > 0 ? _walkLists.Pop() : new List<SceneObject>();
+        SetActiveInHierarchy(obj, shouldBe, changed);
+        if (shouldBe)
+        {
+            _pendingActivation.AddRange(changed);
+            if (_suspendDepth == 0) FlushActivation();
+        }
+        else
+        {
+            for (int i = 0; i < changed.Count; i++) DeactivateComponents(changed[i], stopRoutines: true);
+        }
+        changed.Clear();
+        _walkLists.Push(changed);
+    }
+
+    private static void SetActiveInHierarchy(SceneObject obj, bool active, List<SceneObject> changed)
+    {
+        bool target = active && obj.ActiveSelf;
+        if (obj.ActiveInHierarchy == target) return;
+        obj.ActiveInHierarchy = target;
+        changed.Add(obj);
+        var kids = obj.Transform.ChildList;
+        for (int i = 0; i < kids.Count; i++) SetActiveInHierarchy(kids[i].SceneObject, target, changed);
+    }
+
+    private void FlushActivation()
+    {
+        // Index loop: creation steps may activate more objects, which join the end of the list.
+        for (int i = 0; i < _pendingActivation.Count; i++)
+        {
+            var obj = _pendingActivation[i];
+            if (obj.IsDestroyed || !obj.ActiveInHierarchy) continue;
+            var scene = obj.Transform.Root.SceneObject.Scene;
+            if (scene is { IsLoaded: false })
+            {
+                _heldActivation.Add(obj);
+                continue;
+            }
+            ActivateComponents(obj);
+        }
+        _pendingActivation.Clear();
+    }
+
+    private void ActivateComponents(SceneObject obj)
+    {
+        var list = obj.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!obj.ActiveInHierarchy) return;
+            if (list[i] is Behaviour b && !b.IsDestroyed) WakeBehaviour(b);
+        }
+    }
+
+    private void WakeBehaviour(Behaviour b)
+    {
+        if (!b.Created)
+        {
+            b.Created = true;
+            Call(b, static x => x.OnCreate());
+            if (!b.IsAlive || !b.SceneObject.ActiveInHierarchy) return;
+        }
+        if (b.Enabled) ActivateBehaviour(b);
+    }
+
+    internal void OnBehaviourAdded(Behaviour b)
+    {
+        if (_suspendDepth > 0 || b.SceneObject.Transform.Root.SceneObject.Scene is { IsLoaded: false })
+        {
+            _pendingActivation.Add(b.SceneObject);
+            if (_suspendDepth == 0) FlushActivation();
+            return;
+        }
+        WakeBehaviour(b);
+    }
+
+    internal void ActivateBehaviour(Behaviour b)
+    {
+        if (b.Activated || !b.Enabled || !b.SceneObject.ActiveInHierarchy || b.IsDestroyed) return;
+        b.Activated = true;
+        var hooks = b.Hooks;
+        if ((hooks & HookMask.Tick) != 0) _ticks.Add(b);
+        if ((hooks & HookMask.PhysicsTick) != 0) _physicsTicks.Add(b);
+        if ((hooks & HookMask.LateTick) != 0) _lateTicks.Add(b);
+        if (!b.FirstRunDone && !b.FirstRunQueued)
+        {
+            b.FirstRunQueued = true;
+            _firstRun.Add(b);
+        }
+        Call(b, static x => x.OnActivate());
+    }
+
+    internal void DeactivateBehaviour(Behaviour b, bool stopRoutines)
+    {
+        if (stopRoutines) b.StopAllRoutines();
+        if (!b.Activated) return;
+        b.Activated = false;
+        _ticks.Remove(b);
+        _physicsTicks.Remove(b);
+        _lateTicks.Remove(b);
+        Call(b, static x => x.OnDeactivate());
+    }
+
+    private void DeactivateComponents(SceneObject obj, bool stopRoutines)
+    {
+        var list = obj.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is Behaviour b) DeactivateBehaviour(b, stopRoutines);
+        }
+    }
+
+    private void RunFirstRuns()
+    {
+        for (int i = 0; i < _firstRun.Count; i++)
+        {
+            var b = _firstRun[i];
+            b.FirstRunQueued = false;
+            if (b.FirstRunDone || !b.Activated || b.IsDestroyed) continue;
+            b.FirstRunDone = true;
+            Call(b, static x => x.OnFirstRun());
+        }
+        _firstRun.Clear();
+    }
+
+    private void RunHook(HookList list, HookMask hook)
+    {
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = list[i];
+            if (b is null) continue;
+            try
+            {
+                switch (hook)
+                {
+                    case HookMask.Tick: b.Tick(); break;
+                    case HookMask.PhysicsTick: b.PhysicsTick(); break;
+                    default: b.LateTick(); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, $"{hook} of {b} failed");
+                if (Options.RethrowExceptions) throw;
+            }
+        }
+        list.Compact();
+    }
+
+    private void Call(Behaviour b, Action<Behaviour> step)
+    {
+        try
+        {
+            step(b);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"{b} failed");
+            if (Options.RethrowExceptions) throw;
+        }
+    }
+
+    private void Guard(RuntimeSystem s, Action<RuntimeSystem> step)
+    {
+        try
+        {
+            step(s);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"{s.GetType().Name} failed");
+            if (Options.RethrowExceptions) throw;
+        }
+    }
+
+    // ---- destruction ---------------------------------------------------------------------------
+
+    internal void QueueDestroy(SceneObject obj)
+    {
+        if (!_destroyObjects.Contains(obj)) _destroyObjects.Add(obj);
+    }
+
+    internal void QueueDestroy(Component c)
+    {
+        if (!_destroyComponents.Contains(c)) _destroyComponents.Add(c);
+    }
+
+    private void FlushDestroyQueue()
+    {
+        for (int i = 0; i < _destroyComponents.Count; i++) DestroyComponentNow(_destroyComponents[i]);
+        _destroyComponents.Clear();
+        for (int i = 0; i < _destroyObjects.Count; i++) DestroyNow(_destroyObjects[i]);
+        _destroyObjects.Clear();
+    }
+
+    internal void DestroyNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        // Put the whole subtree to sleep first, then tear it down children first.
+        obj.SetActive(false);
+        TearDown(obj);
+        var parent = obj.Transform.Parent;
+        if (parent is not null) parent.ChildList.Remove(obj.Transform);
+        else obj.Scene?.RemoveRoot(obj);
+    }
+
+    private void TearDown(SceneObject obj)
+    {
+        var kids = obj.Transform.ChildList;
+        for (int i = kids.Count - 1; i >= 0; i--) TearDown(kids[i].SceneObject);
+        DeactivateComponents(obj, stopRoutines: true);
+        foreach (var c in obj.ComponentList.ToArray())
+        {
+            if (c is Behaviour { Created: true } b) Call(b, static x => x.OnDestroyed());
+            c.IsDestroyed = true;
+        }
+        obj.IsDestroyed = true;
+        obj.ActiveInHierarchy = false;
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c is Behaviour b)
+        {
+            DeactivateBehaviour(b, stopRoutines: true);
+            if (b.Created) Call(b, static x => x.OnDestroyed());
+        }
+        c.IsDestroyed = true;
+        c.SceneObject.RemoveComponentEntry(c);
+    }
+}
