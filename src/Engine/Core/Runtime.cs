@@ -169,7 +169,7 @@ public sealed class Runtime
         {
             foreach (var c in obj.ComponentList.ToArray())
             {
-                if (c is Behaviour { Activated: true } b) Call(b, static x => x.OnQuit());
+                if (c is Behaviour { Activated: true } b) Call(b, static x => x.RunQuit());
             }
         }
         _walk.Clear();
@@ -394,7 +394,7 @@ public sealed class Runtime
         if (!b.Created)
         {
             b.Created = true;
-            Call(b, static x => x.OnCreate());
+            Call(b, static x => x.RunCreate());
             if (!b.IsAlive || !b.SceneObject.ActiveInHierarchy) return;
         }
         if (b.Enabled) ActivateBehaviour(b);
@@ -424,7 +424,7 @@ public sealed class Runtime
             b.FirstRunQueued = true;
             _firstRun.Add(b);
         }
-        Call(b, static x => x.OnActivate());
+        Call(b, static x => x.RunActivate());
     }
 
     internal void DeactivateBehaviour(Behaviour b, bool stopRoutines)
@@ -435,7 +435,7 @@ public sealed class Runtime
         _ticks.Remove(b);
         _physicsTicks.Remove(b);
         _lateTicks.Remove(b);
-        Call(b, static x => x.OnDeactivate());
+        Call(b, static x => x.RunDeactivate());
     }
 
     private void DeactivateComponents(SceneObject obj, bool stopRoutines)
@@ -455,7 +455,7 @@ public sealed class Runtime
             b.FirstRunQueued = false;
             if (b.FirstRunDone || !b.Activated || b.IsDestroyed) continue;
             b.FirstRunDone = true;
-            Call(b, static x => x.OnFirstRun());
+            Call(b, static x => x.RunFirstRun());
         }
         _firstRun.Clear();
     }
@@ -471,9 +471,9 @@ public sealed class Runtime
             {
                 switch (hook)
                 {
-                    case HookMask.Tick: b.Tick(); break;
-                    case HookMask.PhysicsTick: b.PhysicsTick(); break;
-                    default: b.LateTick(); break;
+                    case HookMask.Tick: b.RunTick(); break;
+                    case HookMask.PhysicsTick: b.RunPhysicsTick(); break;
+                    default: b.RunLateTick(); break;
                 }
             }
             catch (Exception ex)
@@ -549,7 +549,7 @@ public sealed class Runtime
         DeactivateComponents(obj, stopRoutines: true);
         foreach (var c in obj.ComponentList.ToArray())
         {
-            if (c is Behaviour { Created: true } b) Call(b, static x => x.OnDestroyed());
+            if (c is Behaviour { Created: true } b) Call(b, static x => x.RunDestroyed());
             c.IsDestroyed = true;
         }
         obj.IsDestroyed = true;
@@ -562,7 +562,7 @@ public sealed class Runtime
         if (c is Behaviour b)
         {
             DeactivateBehaviour(b, stopRoutines: true);
-            if (b.Created) Call(b, static x => x.OnDestroyed());
+            if (b.Created) Call(b, static x => x.RunDestroyed());
         }
         c.IsDestroyed = true;
         c.SceneObject.RemoveComponentEntry(c);

@@ -42,39 +42,39 @@ public abstract class Behaviour : Component
 
     internal HookMask Hooks => HookCache.For(GetType());
 
-    protected internal virtual void OnCreate()
+    protected virtual void OnCreate()
     {
     }
 
-    protected internal virtual void OnActivate()
+    protected virtual void OnActivate()
     {
     }
 
-    protected internal virtual void OnDeactivate()
+    protected virtual void OnDeactivate()
     {
     }
 
-    protected internal virtual void OnFirstRun()
+    protected virtual void OnFirstRun()
     {
     }
 
-    protected internal virtual void Tick()
+    protected virtual void Tick()
     {
     }
 
-    protected internal virtual void PhysicsTick()
+    protected virtual void PhysicsTick()
     {
     }
 
-    protected internal virtual void LateTick()
+    protected virtual void LateTick()
     {
     }
 
-    protected internal virtual void OnDestroyed()
+    protected virtual void OnDestroyed()
     {
     }
 
-    protected internal virtual void OnQuit()
+    protected virtual void OnQuit()
     {
     }
 
@@ -133,4 +133,23 @@ public abstract class Behaviour : Component
     public int RunningRoutineCount => _routines?.Count ?? 0;
 
     internal void ForgetRoutine(Routine r) => _routines?.Remove(r);
+
+    // The runtime calls the hooks through these, so subclasses in any assembly override plain protected members.
+    internal void RunCreate() => OnCreate();
+
+    internal void RunActivate() => OnActivate();
+
+    internal void RunDeactivate() => OnDeactivate();
+
+    internal void RunFirstRun() => OnFirstRun();
+
+    internal void RunTick() => Tick();
+
+    internal void RunPhysicsTick() => PhysicsTick();
+
+    internal void RunLateTick() => LateTick();
+
+    internal void RunDestroyed() => OnDestroyed();
+
+    internal void RunQuit() => OnQuit();
 }

@@ -13,9 +13,9 @@ internal static class HookCache
     private static HookMask Compute(Type type)
     {
         var mask = HookMask.None;
-        if (Overrides(type, nameof(Behaviour.Tick))) mask |= HookMask.Tick;
-        if (Overrides(type, nameof(Behaviour.PhysicsTick))) mask |= HookMask.PhysicsTick;
-        if (Overrides(type, nameof(Behaviour.LateTick))) mask |= HookMask.LateTick;
+        if (Overrides(type, "Tick")) mask |= HookMask.Tick;
+        if (Overrides(type, "PhysicsTick")) mask |= HookMask.PhysicsTick;
+        if (Overrides(type, "LateTick")) mask |= HookMask.LateTick;
         return mask;
     }
 

@@ -9,7 +9,7 @@ public class SmokeTests
     {
         public int Ticks;
 
-        protected internal override void Tick() => Ticks++;
+        protected override void Tick() => Ticks++;
     }
 
     [Fact]
