@@ -14,39 +14,49 @@ public sealed class SceneObject
     private Scene? _scene;
 
     /// <summary>Makes an active root object in the active scene of the current runtime.</summary>
-    public SceneObject(string name = "SceneObject", Transform? transform = null)
-        : this(Runtime.Current ?? throw new InvalidOperationException("no runtime is current"), name, transform)
+    public SceneObject(string name = "SceneObject")
+        : this(Runtime.Current ?? throw new InvalidOperationException("no runtime is current"), name)
     {
     }
 
+    /// <summary>Makes an active root object in the active scene of <paramref name="runtime"/>.</summary>
     public SceneObject(Runtime runtime, string name, Transform? transform = null)
     {
         Runtime = runtime;
         _name = name ?? throw new ArgumentNullException(nameof(name));
-        Transform = transform ?? new Transform();
-        Transform.Attach(this);
-        _components.Add(Transform);
+        Transform = AttachTransform(transform);
         runtime.SceneManager.BuildTarget.AddRoot(this);
         ActiveInHierarchy = true;
     }
 
-    /// <summary>Makes an object under a parent; it is active in the hierarchy only if the parent is.</summary>
-    public SceneObject(string name, Transform parent, bool active = true, Transform? transform = null)
-        : this(parent.Runtime, name, transform, parent, active)
+    /// <summary>
+    /// Makes an object under <paramref name="parent"/> (a root when null); it is active in the hierarchy
+    /// only if the parent is. <paramref name="transform"/> gives a transform subclass such as a canvas rectangle.
+    /// </summary>
+    public SceneObject(string name, Transform? parent, bool active = true, Transform? transform = null)
     {
-    }
-
-    private SceneObject(Runtime runtime, string name, Transform? transform, Transform parent, bool active)
-    {
-        Runtime = runtime;
+        Runtime = parent?.Runtime ?? Runtime.Current ?? throw new InvalidOperationException("no runtime is current");
         _name = name ?? throw new ArgumentNullException(nameof(name));
         _activeSelf = active;
-        Transform = transform ?? new Transform();
-        Transform.Attach(this);
-        _components.Add(Transform);
+        Transform = AttachTransform(transform);
+        if (parent is null)
+        {
+            Runtime.SceneManager.BuildTarget.AddRoot(this);
+            ActiveInHierarchy = active;
+            return;
+        }
         // Placed under the parent before anything is activated, so creation steps see the final hierarchy.
         ActiveInHierarchy = false;
         Transform.SetParent(parent, false);
+    }
+
+    private Transform AttachTransform(Transform? transform)
+    {
+        transform ??= new Transform();
+        if (transform.IsAttached) throw new ArgumentException("the transform already belongs to an object", nameof(transform));
+        transform.Attach(this);
+        _components.Add(transform);
+        return transform;
     }
 
     public Runtime Runtime { get; }
