@@ -33,6 +33,7 @@ public sealed class Routine
     internal WaitKind Kind;
     internal double ResumeAt;
     internal object? WaitTarget;
+    internal Routine? Waiter;
 
     internal IEnumerator CurrentEnumerator => _nested is { Count: > 0 } ? _nested.Peek() : Body;
 

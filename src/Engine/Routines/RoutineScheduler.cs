@@ -124,8 +124,10 @@ internal sealed class RoutineScheduler
             case WaitWhile:
                 r.Kind = WaitKind.While;
                 return true;
-            case Routine:
+            case Routine child:
+                if (!child.IsRunning) return false; // already over: carry on at once
                 r.Kind = WaitKind.Routine;
+                child.Waiter = r;
                 return true;
             case WaitCondition:
                 r.Kind = WaitKind.Custom;
@@ -144,6 +146,10 @@ internal sealed class RoutineScheduler
         r.MarkStopped();
         r.Host.ForgetRoutine(r);
         _holes = true;
+        // A routine waiting on this one goes on in the same frame, as soon as its child ends.
+        var waiter = r.Waiter;
+        r.Waiter = null;
+        if (waiter is { IsRunning: true, Kind: WaitKind.Routine } && ReferenceEquals(waiter.WaitTarget, r)) Advance(waiter);
     }
 
     private void Compact()
