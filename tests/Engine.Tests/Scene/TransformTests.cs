@@ -1,0 +1,89 @@
+using System.Numerics;
+using HairSalon.Engine.Hosting;
+using HairSalon.Engine.Mathematics;
+using HairSalon.Engine.Scene;
+
+namespace HairSalon.Engine.Tests.Scene;
+
+public class TransformTests
+{
+    private static void Near(Vector3 expected, Vector3 actual, float eps = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) < eps, $"expected {expected}, got {actual}");
+
+    [Theory]
+    [InlineData(0f, 90f, 0f, 1f, 0f, 0f)]    // yaw right turns forward to +x
+    [InlineData(0f, -90f, 0f, -1f, 0f, 0f)]
+    [InlineData(90f, 0f, 0f, 0f, -1f, 0f)]   // pitch down looks at the floor
+    [InlineData(0f, 180f, 0f, 0f, 0f, -1f)]
+    [InlineData(0f, 0f, 90f, 0f, 0f, 1f)]    // roll keeps forward
+    public void Euler_angles_turn_forward_as_the_world_convention_says(float x, float y, float z, float fx, float fy, float fz)
+    {
+        using var host = new HeadlessHost();
+        var t = new SceneObject("t").Transform;
+        t.EulerAngles = new Vector3(x, y, z);
+        Near(new Vector3(fx, fy, fz), t.Forward);
+    }
+
+    [Theory]
+    [InlineData(10f, 20f, 30f)]
+    [InlineData(50f, 350f, 0f)]
+    [InlineData(0f, 270f, 45f)]
+    public void Euler_angles_survive_a_round_trip(float x, float y, float z)
+    {
+        var q = MathUtil.Euler(x, y, z);
+        var back = MathUtil.Euler(MathUtil.ToEuler(q));
+        Assert.True(MathUtil.Angle(q, back) < 0.01f);
+    }
+
+    [Fact]
+    public void Reparenting_keeps_or_moves_the_world_placement()
+    {
+        using var host = new HeadlessHost();
+        var parent = new SceneObject("parent").Transform;
+        parent.Position = new Vector3(10, 0, 0);
+        parent.EulerAngles = new Vector3(0, 90, 0);
+        parent.LocalScale = new Vector3(2, 2, 2);
+        var child = new SceneObject("child").Transform;
+        child.Position = new Vector3(1, 2, 3);
+
+        child.SetParent(parent, worldPositionStays: true);
+        Near(new Vector3(1, 2, 3), child.Position);
+        Near(new Vector3(1, 2, 3), parent.TransformPoint(child.LocalPosition));
+
+        child.SetParent(null, worldPositionStays: false);
+        child.SetParent(parent, worldPositionStays: false);
+        child.LocalPosition = new Vector3(0, 0, 1);
+        // One unit forward of a parent turned right and scaled twice: two units along +x.
+        Near(new Vector3(12, 0, 0), child.Position);
+        Near(new Vector3(0, 0, 1), parent.InverseTransformPoint(child.Position));
+        Near(MathUtil.Right, parent.TransformDirection(MathUtil.Forward));
+    }
+
+    [Fact]
+    public void Look_at_rotate_around_and_translate()
+    {
+        using var host = new HeadlessHost();
+        var t = new SceneObject("cam").Transform;
+        t.Position = new Vector3(0, 11, -8);
+        t.LookAt(Vector3.Zero);
+        Near(Vector3.Normalize(new Vector3(0, -11, 8)), t.Forward);
+        Assert.True(t.EulerAngles.X is > 50f and < 56f);
+
+        var p = new SceneObject("p").Transform;
+        p.Position = new Vector3(1, 0, 0);
+        p.RotateAround(Vector3.Zero, MathUtil.Up, 90f);
+        Near(new Vector3(0, 0, -1), p.Position);
+        p.Translate(new Vector3(0, 0, 1), Space.Self); // the turn made it face +x
+        Near(new Vector3(1, 0, -1), p.Position);
+    }
+
+    [Fact]
+    public void An_object_cannot_become_its_own_ancestor()
+    {
+        using var host = new HeadlessHost();
+        var a = new SceneObject("a");
+        var b = new SceneObject("b", a.Transform);
+        Assert.Throws<InvalidOperationException>(() => a.Transform.SetParent(b.Transform));
+        Assert.Throws<ArgumentException>(() => new SceneObject("c", null, true, a.Transform));
+    }
+}
