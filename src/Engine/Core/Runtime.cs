@@ -28,6 +28,7 @@ public sealed class Runtime
     private readonly Dictionary<Type, RuntimeSystem> _systemsByType = new();
     private RuntimeSystem[] _systemOrder = [];
     private int _suspendDepth;
+    private bool _flushing;
 
     public Runtime(RuntimeOptions? options = null)
     {
@@ -363,7 +364,22 @@ public sealed class Runtime
 
     private void FlushActivation()
     {
-        // Index loop: creation steps may activate more objects, which join the end of the list.
+        // A creation step that switches more objects on appends them; the running flush picks them up.
+        if (_flushing) return;
+        _flushing = true;
+        try
+        {
+            FlushPendingActivation();
+        }
+        finally
+        {
+            _pendingActivation.Clear();
+            _flushing = false;
+        }
+    }
+
+    private void FlushPendingActivation()
+    {
         for (int i = 0; i < _pendingActivation.Count; i++)
         {
             var obj = _pendingActivation[i];
@@ -376,7 +392,6 @@ public sealed class Runtime
             }
             ActivateComponents(obj);
         }
-        _pendingActivation.Clear();
     }
 
     private void ActivateComponents(SceneObject obj)
