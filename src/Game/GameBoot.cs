@@ -1,0 +1,48 @@
+using HairSalon.Engine.Core;
+using HairSalon.Engine.Mvc;
+using HairSalon.Engine.Scene;
+using HairSalon.Game.Content;
+using HairSalon.Game.Core;
+using Vennik.Core;
+using Vennik.Events;
+
+namespace HairSalon.Game;
+
+/// <summary>
+/// The one way into the game, for the desktop executable and for tests: registers the built-in
+/// resources and the salon scene with a runtime and loads the scene. Creation steps of the whole scene run
+/// inside <see cref="Start"/>; the game manager's first frame (start panel, gold announcement) is the next
+/// <see cref="Runtime.Step"/>.
+/// </summary>
+public static class GameBoot
+{
+    /// <summary>Name under which the salon scene is registered.</summary>
+    public const string SceneName = "Salon";
+
+    /// <summary>The options of the last start; read by tools that join the game (bot, report).</summary>
+    public static GameLaunchOptions Options { get; private set; } = new();
+
+    /// <summary>
+    /// Starts a fresh game on <paramref name="runtime"/>: process-wide state of an earlier game in this
+    /// process (facade registries, kit modules and pooled records, static counters) is reset first, so each
+    /// start behaves like the first start of the application.
+    /// </summary>
+    public static Scene Start(Runtime runtime, GameLaunchOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        Options = options ?? new GameLaunchOptions();
+        runtime.MakeCurrent();
+        ResetProcessState();
+        GameResources.Register(runtime.Resources);
+        runtime.SceneManager.Register(SceneName, SalonScene.Build);
+        return runtime.SceneManager.Load(SceneName);
+    }
+
+    private static void ResetProcessState()
+    {
+        Facade.ResetAll();
+        ApplicationFacade.ForgetInstance();
+        FrameworkEntry.ResetAll();
+        ReferencePool.ClearAll();
+    }
+}

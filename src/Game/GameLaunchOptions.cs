@@ -1,0 +1,17 @@
+namespace HairSalon.Game;
+
+/// <summary>How the executable (or a test) starts the game. Everything has a sensible default.</summary>
+public sealed class GameLaunchOptions
+{
+    /// <summary>Let the built-in bot player steer the character.</summary>
+    public bool Bot { get; init; }
+
+    /// <summary>Where to write the JSON progress report at the end of a headless run; null for none.</summary>
+    public string? ReportPath { get; init; }
+
+    /// <summary>True when no window draws the game (tests, --headless).</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Skip the start panel: the gaming view shows at once (bots, unattended runs).</summary>
+    public bool SkipStartPanel { get; init; }
+}

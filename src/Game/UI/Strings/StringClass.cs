@@ -1,0 +1,11 @@
+namespace HairSalon.Game.UI.Strings;
+
+/// <summary>The localised string table: text by string id, in the language chosen at start-up.</summary>
+public static class StringClass
+{
+    /// <summary>Filled once by the application entry; empty until then.</summary>
+    public static Dictionary<int, string> stringDict = new();
+
+    /// <summary>The text of <paramref name="id"/>, or an empty text when the table has none.</summary>
+    public static string Get(int id) => stringDict.TryGetValue(id, out var s) ? s : string.Empty;
+}

@@ -1,0 +1,60 @@
+using System.Globalization;
+using System.Xml;
+using HairSalon.Engine.Core;
+using HairSalon.Engine.Storage;
+
+namespace HairSalon.Game.UI.Strings;
+
+/// <summary>Small XML helpers over the standard reader: node lists by root name and typed attributes.</summary>
+public static class XmlExtend
+{
+    /// <summary>
+    /// Loads the XML named by <paramref name="path"/> (see <see cref="XmlPathType"/>) into
+    /// <paramref name="xml"/> and returns the child nodes of the first node named <paramref name="rootname"/>.
+    /// A missing source, bad XML or a missing root node raise an error that names what is missing.
+    /// </summary>
+    public static XmlNodeList GetXmlNodeList(XmlDocument xml, string path, string rootname, XmlPathType type)
+    {
+        ArgumentNullException.ThrowIfNull(xml);
+        ArgumentNullException.ThrowIfNull(path);
+        string text = type switch
+        {
+            XmlPathType.Content => path,
+            XmlPathType.Local => ReadLocal(path),
+            XmlPathType.Resources => ReadResource(path),
+            _ => throw new ArgumentOutOfRangeException(nameof(type), type, "unknown XML source"),
+        };
+        // No external entities or DTDs: the text may come from a file outside the program.
+        var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
+        using (var reader = XmlReader.Create(new StringReader(text), settings)) xml.Load(reader);
+        var root = xml.SelectSingleNode("//" + rootname)
+            ?? throw new InvalidDataException($"XML '{path}' has no element '{rootname}'");
+        return root.ChildNodes;
+    }
+
+    /// <summary>The attribute's text converted to <typeparamref name="T"/> (invariant culture); default when absent.</summary>
+    public static T GetAttribute<T>(XmlElement element, string attributeName)
+    {
+        ArgumentNullException.ThrowIfNull(element);
+        if (!element.HasAttribute(attributeName)) return default!;
+        string text = element.GetAttribute(attributeName);
+        var target = Nullable.GetUnderlyingType(typeof(T)) ?? typeof(T);
+        if (target == typeof(string)) return (T)(object)text;
+        if (target.IsEnum) return (T)Enum.Parse(target, text, ignoreCase: true);
+        return (T)Convert.ChangeType(text, target, CultureInfo.InvariantCulture);
+    }
+
+    private static string ReadLocal(string path)
+    {
+        string file = Runtime.CurrentOrThrow.Folders.PersistentDataPath + "/" + path + ".xml";
+        if (!File.Exists(file)) throw new FileNotFoundException($"XML file '{file}' does not exist", file);
+        return File.ReadAllText(file);
+    }
+
+    private static string ReadResource(string path)
+    {
+        var asset = Runtime.CurrentOrThrow.Resources.Load<TextAsset>("Xml/" + path)
+            ?? throw new FileNotFoundException($"built-in resource 'Xml/{path}' is missing");
+        return asset.Text;
+    }
+}
