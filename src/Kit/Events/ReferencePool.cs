@@ -1,0 +1,76 @@
+using HairSalon.Engine.Logging;
+
+namespace Vennik.Events;
+
+/// <summary>
+/// Process-wide store of free reusable records, one collection per record class (keyed by the class's
+/// namespace-qualified name). Records are reset when released; a record released twice is queued twice.
+/// Main thread only.
+/// </summary>
+public static class ReferencePool
+{
+    private static readonly Dictionary<string, ReferenceCollection> _ReferenceCollections = new(StringComparer.Ordinal);
+
+    // Same collections by class, so the steady-state path hashes a type handle instead of a name.
+    private static readonly Dictionary<Type, ReferenceCollection> ByType = new();
+
+    /// <summary>Number of collections.</summary>
+    public static int Count => _ReferenceCollections.Count;
+
+    /// <summary>The oldest free record of class T, or a new one.</summary>
+    public static T Acquire<T>()
+        where T : class, IReference, new()
+    {
+        return CollectionOf(typeof(T)).Acquire<T>();
+    }
+
+    /// <summary>
+    /// Resets the record and returns it to the collection of its own class, whatever type it is passed as.
+    /// Nothing is logged as the error "要归还的引用为空" and changes nothing.
+    /// </summary>
+    public static void Release<T>(T refe)
+        where T : IReference
+    {
+        if (refe is null)
+        {
+            Log.Error("要归还的引用为空");
+            return;
+        }
+        CollectionOf(refe.GetType()).Release(refe);
+    }
+
+    /// <summary>Empties every collection, then removes them all.</summary>
+    public static void ClearAll()
+    {
+        foreach (var collection in _ReferenceCollections.Values) collection.Clear();
+        _ReferenceCollections.Clear();
+        ByType.Clear();
+    }
+
+    /// <summary>Empties the collection of T, making an empty one if there was none.</summary>
+    public static void RemoveAll<T>()
+        where T : IReference
+    {
+        CollectionOf(typeof(T)).Clear();
+    }
+
+    /// <summary>The collection registered under <paramref name="name"/>, made empty on first request.</summary>
+    public static ReferenceCollection GetReferenceCollection(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (!_ReferenceCollections.TryGetValue(name, out var collection))
+        {
+            collection = new ReferenceCollection();
+            _ReferenceCollections.Add(name, collection);
+        }
+        return collection;
+    }
+
+    private static ReferenceCollection CollectionOf(Type type)
+    {
+        if (ByType.TryGetValue(type, out var collection)) return collection;
+        collection = GetReferenceCollection(type.FullName ?? type.Name);
+        ByType.Add(type, collection);
+        return collection;
+    }
+}
