@@ -1,0 +1,51 @@
+using HairSalon.Engine.Mvc;
+using HairSalon.Game.Core;
+
+namespace HairSalon.Game.Tests.Core;
+
+/// <summary>A player-data proxy over a temporary data folder, with the gold announcements it sent.</summary>
+internal sealed class ProxyScope : IDisposable
+{
+    public ProxyScope(Action<string>? prepare = null)
+    {
+        Folder = Path.Combine(Path.GetTempPath(), "hairsalon-save-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Folder);
+        prepare?.Invoke(Folder);
+        Facade.ResetAll();
+        ApplicationFacade.ForgetInstance();
+        ApplicationFacade.Instance.RegisterMediator(new Recorder(Announced));
+    }
+
+    public string Folder { get; }
+
+    public string SavePath => Path.Combine(Folder, MainDataProxy.FileName);
+
+    public string BackupPath => SavePath + ".bak";
+
+    public List<int> Announced { get; } = new();
+
+    public MainDataProxy Open() => new(Folder);
+
+    /// <summary>Files set aside as damaged, oldest name first.</summary>
+    public string[] SetAside() => Directory.GetFiles(Folder, MainDataProxy.FileName + "*.damaged-*").Order().ToArray();
+
+    public void Dispose()
+    {
+        Facade.ResetAll();
+        ApplicationFacade.ForgetInstance();
+        try
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private sealed class Recorder(List<int> into) : Mediator("TestGoldRecorder")
+    {
+        public override IEnumerable<string> ListNotificationInterests() => [AppConst.UPDATEGOLD];
+
+        public override void HandleNotification(INotification notification) => into.Add((int)notification.Body!);
+    }
+}
