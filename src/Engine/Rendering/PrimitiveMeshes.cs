@@ -1,0 +1,119 @@
+using System.Numerics;
+
+namespace HairSalon.Engine.Rendering;
+
+/// <summary>Generates the shared primitive meshes: low-poly, to suit the game's flat pastel look.</summary>
+internal static class PrimitiveMeshes
+{
+    private const int RoundSegments = 20;
+    private const int SphereStacks = 12;
+    private const int CapStacks = 6;
+
+    public static Mesh Box() => new MeshBuilder().AddBox(Vector3.Zero, Vector3.One).Build("Box", PrimitiveKind.Box);
+
+    public static Mesh Plane() =>
+        new MeshBuilder().AddQuad(Vector3.Zero, new Vector3(0, 0, 0.5f), new Vector3(0.5f, 0, 0)).Build("Plane", PrimitiveKind.Plane);
+
+    public static Mesh Sphere()
+    {
+        var b = new MeshBuilder();
+        var rings = new List<(float theta, float yOffset)>();
+        for (int i = 0; i <= SphereStacks; i++) rings.Add((MathF.PI * i / SphereStacks, 0f));
+        Lathe(b, rings, 0.5f);
+        return b.Build("Sphere", PrimitiveKind.Sphere);
+    }
+
+    public static Mesh Capsule()
+    {
+        var b = new MeshBuilder();
+        var rings = new List<(float theta, float yOffset)>();
+        // Upper half sphere around y = +0.5, then lower half around y = −0.5; the two equator rings make the wall.
+        for (int i = 0; i <= CapStacks; i++) rings.Add((MathF.PI * 0.5f * i / CapStacks, 0.5f));
+        for (int i = 0; i <= CapStacks; i++) rings.Add((MathF.PI * 0.5f + MathF.PI * 0.5f * i / CapStacks, -0.5f));
+        Lathe(b, rings, 0.5f);
+        return b.Build("Capsule", PrimitiveKind.Capsule);
+    }
+
+    public static Mesh Cylinder()
+    {
+        var b = new MeshBuilder();
+        const float r = 0.5f;
+        int baseIndex = b.VertexCount;
+        for (int j = 0; j <= RoundSegments; j++)
+        {
+            float phi = MathF.Tau * j / RoundSegments;
+            var n = new Vector3(MathF.Cos(phi), 0, MathF.Sin(phi));
+            b.AddVertex(n * r + new Vector3(0, 0.5f, 0), n);
+            b.AddVertex(n * r - new Vector3(0, 0.5f, 0), n);
+        }
+        for (int j = 0; j < RoundSegments; j++)
+        {
+            int top0 = baseIndex + j * 2, bottom0 = top0 + 1, top1 = top0 + 2, bottom1 = top0 + 3;
+            b.AddTriangleFacingNormals(top0, bottom0, bottom1);
+            b.AddTriangleFacingNormals(top0, bottom1, top1);
+        }
+        Cap(b, 0.5f, r, Vector3.UnitY);
+        Cap(b, -0.5f, r, -Vector3.UnitY);
+        return b.Build("Cylinder", PrimitiveKind.Cylinder);
+    }
+
+    public static Mesh Cone()
+    {
+        var b = new MeshBuilder();
+        const float r = 0.5f, h = 1f;
+        for (int j = 0; j < RoundSegments; j++)
+        {
+            float phi0 = MathF.Tau * j / RoundSegments;
+            float phi1 = MathF.Tau * (j + 1) / RoundSegments;
+            float mid = (phi0 + phi1) * 0.5f;
+            int a = b.AddVertex(new Vector3(MathF.Cos(phi0) * r, -0.5f, MathF.Sin(phi0) * r), SideNormal(phi0, r, h));
+            int c = b.AddVertex(new Vector3(MathF.Cos(phi1) * r, -0.5f, MathF.Sin(phi1) * r), SideNormal(phi1, r, h));
+            int apex = b.AddVertex(new Vector3(0, 0.5f, 0), SideNormal(mid, r, h));
+            b.AddTriangleFacingNormals(a, c, apex);
+        }
+        Cap(b, -0.5f, r, -Vector3.UnitY);
+        return b.Build("Cone", PrimitiveKind.Cone);
+    }
+
+    // The side of a cone leans back by its slope: the outward normal rises by r/h for each unit outwards.
+    private static Vector3 SideNormal(float phi, float r, float h) =>
+        Vector3.Normalize(new Vector3(MathF.Cos(phi) * h, r, MathF.Sin(phi) * h));
+
+    /// <summary>Rings of latitude (angle from the top) around the y axis, each ring offset up or down, joined in order.</summary>
+    private static void Lathe(MeshBuilder b, List<(float theta, float yOffset)> rings, float radius)
+    {
+        int first = b.VertexCount;
+        int perRing = RoundSegments + 1;
+        foreach (var (theta, yOffset) in rings)
+        {
+            for (int j = 0; j <= RoundSegments; j++)
+            {
+                float phi = MathF.Tau * j / RoundSegments;
+                var n = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
+                b.AddVertex(n * radius + new Vector3(0, yOffset, 0), n);
+            }
+        }
+        for (int i = 0; i + 1 < rings.Count; i++)
+        {
+            for (int j = 0; j < RoundSegments; j++)
+            {
+                int a = first + i * perRing + j;
+                int c = a + perRing;
+                b.AddTriangleFacingNormals(a, c, c + 1);
+                b.AddTriangleFacingNormals(a, c + 1, a + 1);
+            }
+        }
+    }
+
+    private static void Cap(MeshBuilder b, float y, float r, Vector3 normal)
+    {
+        int center = b.AddVertex(new Vector3(0, y, 0), normal);
+        int first = b.VertexCount;
+        for (int j = 0; j <= RoundSegments; j++)
+        {
+            float phi = MathF.Tau * j / RoundSegments;
+            b.AddVertex(new Vector3(MathF.Cos(phi) * r, y, MathF.Sin(phi) * r), normal);
+        }
+        for (int j = 0; j < RoundSegments; j++) b.AddTriangleFacingNormals(center, first + j, first + j + 1);
+    }
+}
