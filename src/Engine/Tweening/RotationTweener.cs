@@ -1,0 +1,106 @@
+using System.Numerics;
+using HairSalon.Engine.Mathematics;
+using HairSalon.Engine.Scene;
+
+namespace HairSalon.Engine.Tweening;
+
+/// <summary>Tweens a transform's world or local rotation in one of the <see cref="RotateMode"/> ways.</summary>
+internal sealed class RotationTweener : TweenNode
+{
+    private Transform _transform = null!;
+    private bool _local;
+    private RotateMode _mode;
+    private Vector3 _eulerGiven;
+    private Quaternion _endGiven;
+    private bool _quaternionGiven;
+    private float _duration;
+
+    private Quaternion _start;
+    private Vector3 _axis;
+    private float _angle;
+    private Vector3 _startEuler;
+    private Vector3 _eulerChange;
+
+    internal override float Duration => _duration;
+
+    internal void Setup(Transform transform, bool local, Vector3 euler, RotateMode mode, float duration)
+    {
+        _transform = transform;
+        _local = local;
+        _eulerGiven = euler;
+        _mode = mode;
+        _quaternionGiven = false;
+        _duration = duration;
+        Target = transform;
+    }
+
+    internal void Setup(Transform transform, bool local, Quaternion end, float duration)
+    {
+        _transform = transform;
+        _local = local;
+        _endGiven = end;
+        _mode = RotateMode.Shortest;
+        _quaternionGiven = true;
+        _duration = duration;
+        Target = transform;
+    }
+
+    private Quaternion Current => _local ? _transform.LocalRotation : _transform.Rotation;
+
+    protected override void Startup()
+    {
+        _start = Current;
+        switch (_mode)
+        {
+            case RotateMode.Shortest:
+            {
+                Quaternion end;
+                if (_quaternionGiven) end = Relative ? _start * _endGiven : _endGiven;
+                else end = Relative ? _start * MathUtil.Euler(_eulerGiven) : MathUtil.Euler(_eulerGiven);
+                // The turn from start to end as an axis and an angle of at most 180 degrees.
+                var delta = Quaternion.Normalize(Quaternion.Inverse(_start) * end);
+                if (delta.W < 0f) delta = -delta;
+                float sinHalf = MathF.Sqrt(MathF.Max(0f, 1f - delta.W * delta.W));
+                if (sinHalf < 1e-6f)
+                {
+                    _axis = MathUtil.Up;
+                    _angle = 0f;
+                }
+                else
+                {
+                    _axis = new Vector3(delta.X, delta.Y, delta.Z) / sinHalf;
+                    _angle = 2f * MathF.Acos(Math.Clamp(delta.W, -1f, 1f));
+                }
+                break;
+            }
+            case RotateMode.Beyond360:
+                _startEuler = MathUtil.ToEuler(_start);
+                _eulerChange = Relative ? _eulerGiven : _eulerGiven - _startEuler;
+                break;
+            default:
+                _eulerChange = _eulerGiven;
+                break;
+        }
+    }
+
+    protected override void Render(int loopIndex, float position) => Apply(Progress(loopIndex, position));
+
+    protected override void Rewind() => Apply(0f);
+
+    private void Apply(float k)
+    {
+        Quaternion q = _mode switch
+        {
+            RotateMode.Shortest => _start * Quaternion.CreateFromAxisAngle(_axis, _angle * k),
+            RotateMode.Beyond360 => MathUtil.Euler(_startEuler + _eulerChange * k),
+            RotateMode.WorldAxisAdd => MathUtil.Euler(_eulerChange * k) * _start,
+            _ => _start * MathUtil.Euler(_eulerChange * k),
+        };
+        if (_local) _transform.LocalRotation = q;
+        else _transform.Rotation = q;
+    }
+
+    protected override void Clear() => _transform = null!;
+
+    internal override void ReturnToPool() => NodePool<RotationTweener>.Return(this);
+}

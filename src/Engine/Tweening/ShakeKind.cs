@@ -1,0 +1,9 @@
+namespace HairSalon.Engine.Tweening;
+
+/// <summary>What a shake moves.</summary>
+internal enum ShakeKind
+{
+    LocalPosition,
+    LocalRotation,
+    LocalScale,
+}

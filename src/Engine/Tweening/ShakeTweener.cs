@@ -1,0 +1,107 @@
+using System.Numerics;
+using HairSalon.Engine.Core;
+using HairSalon.Engine.Mathematics;
+using HairSalon.Engine.Scene;
+
+namespace HairSalon.Engine.Tweening;
+
+/// <summary>
+/// Shakes a transform's local position, rotation (Euler degrees) or scale about its start value along
+/// random waypoints: vibrato waypoints per second, each pointing roughly opposite the last (randomness
+/// is the largest deviation in degrees), shrinking towards the end with fade-out, and back at the start
+/// value at the end, so loops join without a jump.
+/// </summary>
+internal sealed class ShakeTweener : TweenNode
+{
+    private Transform _transform = null!;
+    private ShakeKind _kind;
+    private Vector3 _strength;
+    private int _vibrato;
+    private float _randomness;
+    private bool _fadeOut;
+    private float _duration;
+    private Vector3[] _points = new Vector3[16];
+    private int _count;
+    private Vector3 _startVector;
+    private Quaternion _startRotation;
+
+    internal override float Duration => _duration;
+
+    internal void Setup(Transform transform, ShakeKind kind, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut)
+    {
+        _transform = transform;
+        _kind = kind;
+        _duration = duration;
+        _strength = strength;
+        _vibrato = vibrato;
+        _randomness = Math.Clamp(randomness, 0f, 180f);
+        _fadeOut = fadeOut;
+        Target = transform;
+        Ease = Ease.Linear;
+    }
+
+    protected override void Startup()
+    {
+        switch (_kind)
+        {
+            case ShakeKind.LocalPosition: _startVector = _transform.LocalPosition; break;
+            case ShakeKind.LocalScale: _startVector = _transform.LocalScale; break;
+            default: _startRotation = _transform.LocalRotation; break;
+        }
+        MakeWaypoints(System.Runtime.CosmeticRandom);
+    }
+
+    private void MakeWaypoints(GameRandom random)
+    {
+        int shakes = Math.Max(2, (int)MathF.Round(_vibrato * _duration));
+        _count = shakes + 1;
+        if (_points.Length < _count) _points = new Vector3[Math.Max(_count, _points.Length * 2)];
+        _points[0] = Vector3.Zero;
+        var dir = RandomDirection(random);
+        for (int i = 1; i < shakes; i++)
+        {
+            // Roughly opposite the last swing, turned by up to the randomness about a random axis.
+            float deviation = random.Range(-_randomness, _randomness) * MathUtil.Deg2Rad;
+            var axis = Vector3.Cross(dir, RandomDirection(random));
+            var next = -dir;
+            if (axis.LengthSquared() > 1e-8f) next = Vector3.Transform(next, Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), deviation));
+            dir = Vector3.Normalize(next);
+            float fade = _fadeOut ? 1f - (float)(i - 1) / (shakes - 1) : 1f;
+            _points[i] = dir * _strength * fade;
+        }
+        _points[shakes] = Vector3.Zero;
+    }
+
+    private static Vector3 RandomDirection(GameRandom random)
+    {
+        var v = random.InsideUnitSphere();
+        return v.LengthSquared() < 1e-8f ? MathUtil.Up : Vector3.Normalize(v);
+    }
+
+    protected override void Render(int loopIndex, float position)
+    {
+        float d = Duration;
+        float t = d > 0f ? position / d : 1f;
+        if (LoopType == LoopType.Yoyo && (loopIndex & 1) == 1) t = 1f - t;
+        Apply(Math.Clamp(EaseFunctions.Evaluate(Ease, t, Overshoot), 0f, 1f));
+    }
+
+    protected override void Rewind() => Apply(0f);
+
+    private void Apply(float t)
+    {
+        float f = t * (_count - 1);
+        int i = Math.Min((int)f, _count - 2);
+        var offset = Vector3.Lerp(_points[i], _points[i + 1], f - i);
+        switch (_kind)
+        {
+            case ShakeKind.LocalPosition: _transform.LocalPosition = _startVector + offset; break;
+            case ShakeKind.LocalScale: _transform.LocalScale = _startVector + offset; break;
+            default: _transform.LocalRotation = _startRotation * MathUtil.Euler(offset); break;
+        }
+    }
+
+    protected override void Clear() => _transform = null!;
+
+    internal override void ReturnToPool() => NodePool<ShakeTweener>.Return(this);
+}
