@@ -1,0 +1,8 @@
+namespace HairSalon.Engine.Physics;
+
+internal enum TriggerEventKind
+{
+    Enter,
+    Stay,
+    Exit,
+}
