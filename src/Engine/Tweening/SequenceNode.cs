@@ -126,9 +126,18 @@ internal sealed class SequenceNode : TweenNode
         }
         else
         {
-            float t = position / d;
-            if (LoopType == LoopType.Yoyo && (loopIndex & 1) == 1) t = 1f - t;
-            time = d * (double)EaseFunctions.Evaluate(Ease, t, Overshoot);
+            bool back = LoopType == LoopType.Yoyo && (loopIndex & 1) == 1;
+            if (Ease == Ease.Linear)
+            {
+                // Kept exact so callbacks on the way back fire on the frame that reaches them.
+                time = back ? (double)d - position : position;
+            }
+            else
+            {
+                float t = position / d;
+                if (back) t = 1f - t;
+                time = d * (double)EaseFunctions.Evaluate(Ease, t, Overshoot);
+            }
         }
         Goto(time);
     }
