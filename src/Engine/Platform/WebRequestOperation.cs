@@ -99,6 +99,9 @@ public sealed class WebRequestOperation : WaitCondition
 
     public override bool KeepWaiting => !Poll();
 
+    /// <summary>The background transfer, for tests that must wait for it without stepping frames.</summary>
+    internal Task? Transfer => _task;
+
     /// <summary>Runs on the main thread when the result becomes visible; a handler added afterwards runs at once.</summary>
     public event Action<WebRequestOperation>? Completed
     {

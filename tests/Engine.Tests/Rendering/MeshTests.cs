@@ -1,0 +1,100 @@
+using System.Numerics;
+using HairSalon.Engine.Mathematics;
+using HairSalon.Engine.Rendering;
+
+namespace HairSalon.Engine.Tests.Rendering;
+
+public class MeshTests
+{
+    public static TheoryData<PrimitiveKind, Vector3> PrimitiveSizes => new()
+    {
+        { PrimitiveKind.Box, new Vector3(1, 1, 1) },
+        { PrimitiveKind.Sphere, new Vector3(1, 1, 1) },
+        { PrimitiveKind.Cylinder, new Vector3(1, 1, 1) },
+        { PrimitiveKind.Capsule, new Vector3(1, 2, 1) },
+        { PrimitiveKind.Plane, new Vector3(1, 0, 1) },
+        { PrimitiveKind.Cone, new Vector3(1, 1, 1) },
+    };
+
+    [Theory]
+    [MemberData(nameof(PrimitiveSizes))]
+    public void Primitives_are_shared_centred_sized_and_face_outwards(PrimitiveKind kind, Vector3 size)
+    {
+        var mesh = Mesh.Primitive(kind);
+        Assert.Same(mesh, Mesh.Primitive(kind));
+        Assert.Equal(kind, mesh.Kind);
+        AssertNear(Vector3.Zero, mesh.Bounds.Center);
+        AssertNear(size, mesh.Bounds.Size);
+        Assert.True(mesh.TriangleCount > 0);
+
+        var v = mesh.Vertices;
+        var n = mesh.Normals;
+        var idx = mesh.Indices;
+        for (int i = 0; i < n.Length; i++) Assert.Equal(1f, n[i].Length(), 3);
+        for (int t = 0; t < idx.Length; t += 3)
+        {
+            var a = v[idx[t]];
+            var b = v[idx[t + 1]];
+            var c = v[idx[t + 2]];
+            var cross = Vector3.Cross(b - a, c - a);
+            Assert.True(cross.LengthSquared() > 0f, $"{kind}: degenerate triangle {t / 3}");
+            // Every primitive is convex around its centre (the plane faces +y), so fronts point away from it.
+            var outward = kind == PrimitiveKind.Plane ? Vector3.UnitY : (a + b + c) / 3f;
+            Assert.True(Vector3.Dot(cross, outward) > 0f, $"{kind}: triangle {t / 3} faces inwards");
+            Assert.True(Vector3.Dot(cross, n[idx[t]] + n[idx[t + 1]] + n[idx[t + 2]]) > 0f, $"{kind}: triangle {t / 3} disagrees with its normals");
+        }
+    }
+
+    [Fact]
+    public void Builder_joins_coloured_parts_and_keeps_mirrored_parts_facing_out()
+    {
+        var bottle = new MeshBuilder()
+            .AddPrimitive(PrimitiveKind.Cylinder, new Vector3(0, 0.15f, 0), new Vector3(0.2f, 0.3f, 0.2f), Color.Blue)
+            .AddMesh(Mesh.Box, Matrix4x4.CreateScale(-0.1f, 0.1f, 0.1f) * Matrix4x4.CreateTranslation(0, 0.35f, 0))
+            .Build("Shampoo");
+
+        Assert.Equal(PrimitiveKind.Custom, bottle.Kind);
+        Assert.Equal(Mesh.Cylinder.VertexCount + Mesh.Box.VertexCount, bottle.VertexCount);
+        Assert.True(bottle.HasColors);
+        Assert.Equal(Color.Blue, bottle.Colors[0]);
+        Assert.Equal(Color.White, bottle.Colors[bottle.VertexCount - 1]);
+        AssertNear(new Vector3(0, 0.4f, 0), bottle.Bounds.Max with { X = 0, Z = 0 });
+
+        // The mirrored cap must still wind outwards around its own centre.
+        var v = bottle.Vertices;
+        var idx = bottle.Indices;
+        var capCentre = new Vector3(0, 0.35f, 0);
+        for (int t = Mesh.Cylinder.Indices.Length; t < idx.Length; t += 3)
+        {
+            var cross = Vector3.Cross(v[idx[t + 1]] - v[idx[t]], v[idx[t + 2]] - v[idx[t]]);
+            Assert.True(Vector3.Dot(cross, (v[idx[t]] + v[idx[t + 1]] + v[idx[t + 2]]) / 3f - capCentre) > 0f);
+        }
+    }
+
+    [Fact]
+    public void Custom_mesh_computes_missing_normals()
+    {
+        var tri = new Mesh("tri", [Vector3.Zero, Vector3.UnitZ, Vector3.UnitX], [0, 1, 2]);
+        foreach (var n in tri.Normals) AssertNear(Vector3.UnitY, n);
+    }
+
+    public static TheoryData<string, Vector3[], int[], Vector3[]?> BadMeshes => new()
+    {
+        { "index count", [Vector3.Zero, Vector3.One, Vector3.UnitX], [0, 1], null },
+        { "index range", [Vector3.Zero, Vector3.One, Vector3.UnitX], [0, 1, 3], null },
+        { "negative index", [Vector3.Zero, Vector3.One, Vector3.UnitX], [0, -1, 2], null },
+        { "normal count", [Vector3.Zero, Vector3.One, Vector3.UnitX], [0, 1, 2], [Vector3.UnitY] },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadMeshes))]
+    public void Custom_mesh_refuses_inconsistent_arrays(string why, Vector3[] vertices, int[] indices, Vector3[]? normals)
+    {
+        Assert.Throws<ArgumentException>(() => new Mesh(why, vertices, indices, normals));
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual)
+    {
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+    }
+}
