@@ -1,0 +1,66 @@
+using HairSalon.Engine.Audio;
+using HairSalon.Engine.Core;
+using HairSalon.Engine.Logging;
+using Raylib_cs;
+
+namespace HairSalon.Desktop.Audio;
+
+/// <summary>
+/// Plays the mixer through raylib's audio device: one stereo float stream, refilled from the main thread
+/// whenever the device has played a block. Without an audio device (a server, a virtual display) it
+/// leaves the runtime on the engine's silent backend and says so once in the log.
+/// </summary>
+public sealed unsafe class RaylibAudioOutput : IDisposable
+{
+    /// <summary>Frames per block handed to the device: about 46 ms at 44.1 kHz.</summary>
+    public const int BlockFrames = 2048;
+
+    private readonly float[] _block = new float[BlockFrames * 2];
+    private readonly MixingAudioBackend? _mixer;
+    private AudioStream _stream;
+    private readonly bool _deviceOpen;
+
+    private RaylibAudioOutput(Runtime runtime)
+    {
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            Log.Info("audio: no audio device found; the game runs silent");
+            return;
+        }
+        _deviceOpen = true;
+        Raylib.SetAudioStreamBufferSizeDefault(BlockFrames);
+        _stream = Raylib.LoadAudioStream((uint)SoundLibrary.SampleRate, 32, 2);
+        if (!Raylib.IsAudioStreamValid(_stream))
+        {
+            Log.Warning("audio: the output stream could not be opened; the game runs silent");
+            return;
+        }
+        _mixer = new MixingAudioBackend(SoundLibrary.SampleRate) { Pump = _ => Refill() };
+        Refill();
+        Raylib.PlayAudioStream(_stream);
+        runtime.GetSystem<AudioSystem>().Backend = _mixer;
+        Log.Info("audio: playing through the default device");
+    }
+
+    /// <summary>True when sound reaches a device.</summary>
+    public bool IsAudible => _mixer is not null;
+
+    /// <summary>Opens the device and, if there is one, installs the mixer as the runtime's audio backend.</summary>
+    public static RaylibAudioOutput Open(Runtime runtime) => new(runtime);
+
+    public void Dispose()
+    {
+        if (_mixer is not null) Raylib.UnloadAudioStream(_stream);
+        if (_deviceOpen) Raylib.CloseAudioDevice();
+    }
+
+    private void Refill()
+    {
+        while (Raylib.IsAudioStreamProcessed(_stream))
+        {
+            _mixer!.Mix(_block);
+            fixed (float* data = _block) Raylib.UpdateAudioStream(_stream, data, BlockFrames);
+        }
+    }
+}

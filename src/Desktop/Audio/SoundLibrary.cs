@@ -1,0 +1,54 @@
+using HairSalon.Engine.Audio;
+using HairSalon.Engine.Storage;
+
+namespace HairSalon.Desktop.Audio;
+
+/// <summary>
+/// The game's sounds, synthesised in code (the project ships no sound files) and registered in the
+/// runtime's resource store under "Audio/NAME": Click, PickUp, Drop, Coin, CashRegister, Unlock and
+/// Music (a cheerful loop). Everything is 44.1 kHz mono and built once per process.
+/// </summary>
+public static class SoundLibrary
+{
+    public const int SampleRate = 44100;
+
+    /// <summary>Folder of the resource paths.</summary>
+    public const string Folder = "Audio";
+
+    public const string Click = "Click";
+    public const string PickUp = "PickUp";
+    public const string Drop = "Drop";
+    public const string Coin = "Coin";
+    public const string CashRegister = "CashRegister";
+    public const string Unlock = "Unlock";
+    public const string Music = "Music";
+
+    /// <summary>Every clip name, in a stable order.</summary>
+    public static readonly string[] Names = [Click, PickUp, Drop, Coin, CashRegister, Unlock, Music];
+
+    private static readonly Lazy<AudioClip[]> Clips = new(() =>
+    [
+        AudioClip.FromSamples(Click, Synth.Click(SampleRate), 1, SampleRate),
+        AudioClip.FromSamples(PickUp, Synth.Pop(SampleRate), 1, SampleRate),
+        AudioClip.FromSamples(Drop, Synth.Drop(SampleRate), 1, SampleRate),
+        AudioClip.FromSamples(Coin, Synth.Coin(SampleRate), 1, SampleRate),
+        AudioClip.FromSamples(CashRegister, Synth.CashRegister(SampleRate), 1, SampleRate),
+        AudioClip.FromSamples(Unlock, Synth.Fanfare(SampleRate), 1, SampleRate),
+        AudioClip.FromSamples(Music, Synth.MusicLoop(SampleRate), 1, SampleRate),
+    ]);
+
+    /// <summary>The clip of a name from <see cref="Names"/>.</summary>
+    public static AudioClip Get(string name)
+    {
+        int at = Array.IndexOf(Names, name);
+        if (at < 0) throw new ArgumentException($"no synthesised sound is called \"{name}\"", nameof(name));
+        return Clips.Value[at];
+    }
+
+    /// <summary>Registers every clip as "Audio/NAME".</summary>
+    public static void Register(ResourceStore resources)
+    {
+        ArgumentNullException.ThrowIfNull(resources);
+        foreach (var clip in Clips.Value) resources.Register(Folder + "/" + clip.Name, clip);
+    }
+}

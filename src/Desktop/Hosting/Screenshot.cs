@@ -1,0 +1,51 @@
+using HairSalon.Desktop.Rendering;
+using HairSalon.Engine.Core;
+using HairSalon.Engine.Logging;
+using Raylib_cs;
+
+namespace HairSalon.Desktop.Hosting;
+
+/// <summary>
+/// Writes PNG pictures of the game: the frame is drawn again into an off-screen texture of the picture's
+/// size and read back, which works the same under a virtual X server as on a desktop.
+/// </summary>
+public static class Screenshot
+{
+    /// <summary>Draws a frame of <paramref name="runtime"/> off screen and saves it; false (and a log line) on failure.</summary>
+    public static bool Save(FrameRenderer renderer, Runtime runtime, int width, int height, string path)
+    {
+        try
+        {
+            string? folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"screenshot: cannot create the folder of {path} ({ex.Message})");
+            return false;
+        }
+        var target = Raylib.LoadRenderTexture(width, height);
+        try
+        {
+            Raylib.BeginTextureMode(target);
+            renderer.Draw(runtime, width, height);
+            Raylib.EndTextureMode();
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            // Render textures come back bottom row first.
+            Raylib.ImageFlipVertical(ref image);
+            bool ok = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+            if (ok) Log.Info($"screenshot saved: {path}");
+            else Log.Error($"screenshot: could not write {path}");
+            return ok;
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+    }
+
+    /// <summary>A fresh file name in the data folder's "screenshots" folder.</summary>
+    public static string NextPathIn(string dataFolder) =>
+        Path.Combine(dataFolder, "screenshots", $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+}

@@ -1,0 +1,184 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using HairSalon.Desktop.Audio;
+using HairSalon.Desktop.Input;
+using HairSalon.Desktop.Rendering;
+using HairSalon.Engine.Cameras;
+using HairSalon.Engine.Input;
+using HairSalon.Engine.Logging;
+using Raylib_cs;
+
+namespace HairSalon.Desktop.Hosting;
+
+/// <summary>
+/// Runs a session in a native window: a resizable portrait window that fits the screen, real time into
+/// the runtime (capped per frame), the window's input into the engine, the picture drawn after every
+/// frame. F11 toggles fullscreen, F12 saves a screenshot, F3 shows the frame-cost overlay. Closing the
+/// window quits the game through its quit step, so progress is saved.
+/// </summary>
+public static class WindowHost
+{
+    /// <summary>The size the game is laid out for.</summary>
+    public const int DesignWidth = 750;
+
+    public const int DesignHeight = 1334;
+
+    /// <summary>Share of the screen height a default window takes.</summary>
+    public const float ScreenFill = 0.88f;
+
+    public const string Title = "Hair Salon";
+
+    /// <summary>Frame rate the window aims at when the game asks for none.</summary>
+    public const int DefaultFrameRate = 60;
+
+    /// <summary>Window size for a screen of the given height: the design's portrait shape, scaled to fit.</summary>
+    public static (int Width, int Height) FitToScreen(int screenWidth, int screenHeight)
+    {
+        if (screenWidth <= 0 || screenHeight <= 0) return (DesignWidth / 2, DesignHeight / 2);
+        float h = MathF.Min(DesignHeight, screenHeight * ScreenFill);
+        float w = h * DesignWidth / DesignHeight;
+        if (w > screenWidth * 0.95f)
+        {
+            w = screenWidth * 0.95f;
+            h = w * DesignHeight / DesignWidth;
+        }
+        return (Math.Max(64, (int)w), Math.Max(64, (int)h));
+    }
+
+    public static int Run(DesktopSession session)
+    {
+        var options = session.Options;
+        bool measuring = options.FrameTimesPath is not null;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.Msaa4xHint;
+        if (!measuring) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        var initial = options.WindowSize ?? (DesignWidth / 2, DesignHeight / 2);
+        Raylib.InitWindow(initial.Width, initial.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("HairSalon: no window could be opened (is there a display? try --headless)");
+            return 1;
+        }
+        try
+        {
+            return RunOpenWindow(session, measuring);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static int RunOpenWindow(DesktopSession session, bool measuring)
+    {
+        var options = session.Options;
+        var runtime = session.Runtime;
+        if (options.WindowSize is null) PlaceDefaultWindow();
+        Raylib.SetWindowMinSize(160, 240);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        WindowIcon.Apply();
+        Raylib.SetTargetFPS(measuring ? 0 : DefaultFrameRate);
+
+        using var audio = RaylibAudioOutput.Open(runtime);
+        using var renderer = new FrameRenderer(FontFile.Path);
+        var input = new WindowInput();
+        InputSystem.Of(runtime).Source = input;
+        var screen = Screen.Of(runtime);
+        UpdateSizes(screen, input);
+        session.StartContent();
+
+        var stats = new FrameStats();
+        var overlay = new StatsOverlay(renderer.Font);
+        var clock = new FrameClock();
+        var frameTimes = measuring ? new List<double>(options.Frames ?? 1024) : null;
+        long lastFrame = Stopwatch.GetTimestamp();
+        bool closedByUser = false;
+
+        while (true)
+        {
+            if (Raylib.WindowShouldClose())
+            {
+                closedByUser = true;
+                break;
+            }
+            if (session.ShouldStop) break;
+            HandleWindowKeys(overlay);
+            UpdateSizes(screen, input);
+
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            runtime.Step(clock.NextDelta());
+            double updateMs = FrameClock.MillisecondsSince(t0);
+
+            long t1 = Stopwatch.GetTimestamp();
+            renderer.PrepareGlyphs();
+            int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+            Raylib.BeginDrawing();
+            renderer.Draw(runtime, width, height);
+            ViewSetup.ApplyPixels(width, height);
+            overlay.Draw(stats, renderer.World.LastMeshCount, renderer.Canvas.LastItemCount, width);
+            Raylib.EndDrawing();
+            double drawMs = FrameClock.MillisecondsSince(t1);
+
+            if (Raylib.IsKeyPressed(KeyboardKey.F12)) Screenshot.Save(renderer, runtime, width, height, Screenshot.NextPathIn(runtime.Folders.EnsurePersistentDataPath()));
+
+            double frameMs = FrameClock.MillisecondsSince(lastFrame);
+            lastFrame = Stopwatch.GetTimestamp();
+            stats.Add(updateMs, drawMs, frameMs, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+            frameTimes?.Add(frameMs);
+        }
+
+        if (closedByUser) Log.Info("window closed: quitting");
+        if (options.ScreenshotPath is not null)
+        {
+            renderer.PrepareGlyphs();
+            Screenshot.Save(renderer, runtime, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), options.ScreenshotPath);
+        }
+        if (frameTimes is not null) WriteFrameTimes(options.FrameTimesPath!, frameTimes);
+        // The quit step (and the save) runs while the window still exists, before audio and GL go away.
+        runtime.Quit();
+        return 0;
+    }
+
+    private static void PlaceDefaultWindow()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        var (w, h) = FitToScreen(mw, mh);
+        Raylib.SetWindowSize(w, h);
+        var origin = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (mw - w) / 2), (int)origin.Y + Math.Max(0, (mh - h) / 2));
+    }
+
+    private static void UpdateSizes(Screen screen, WindowInput input)
+    {
+        int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
+        screen.SetSize(rw, rh);
+        input.PictureSize = new Vector2(rw, rh);
+        input.WindowSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    private static void HandleWindowKeys(StatsOverlay overlay)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+    }
+
+    private static void WriteFrameTimes(string path, List<double> frameTimes)
+    {
+        var text = new StringBuilder(frameTimes.Count * 8);
+        foreach (double ms in frameTimes) text.Append(ms.ToString("F3", CultureInfo.InvariantCulture)).Append('\n');
+        try
+        {
+            File.WriteAllText(path, text.ToString());
+            Log.Info($"frame times written: {path} ({frameTimes.Count} frames)");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"frame times: could not write {path} ({ex.Message})");
+        }
+    }
+}

@@ -1,0 +1,70 @@
+using HairSalon.Desktop.Text;
+using HairSalon.Engine.Cameras;
+using HairSalon.Engine.Core;
+using HairSalon.Engine.Rendering;
+using Raylib_cs;
+
+namespace HairSalon.Desktop.Rendering;
+
+/// <summary>
+/// Draws one whole picture of a runtime: the screen cleared to the main camera's colour, the 3D world
+/// through the main camera (or the first active one), then every canvas on top. Owns the sprite atlas,
+/// the font and the shader, so it lives exactly as long as the window.
+/// </summary>
+public sealed class FrameRenderer : IDisposable
+{
+    private static readonly Color NoCameraColor = new(64, 72, 92, 255);
+
+    private readonly List<Camera> _cameras = new();
+
+    public FrameRenderer(string fontPath)
+    {
+        Font = new GlyphFont(fontPath, 48);
+        Atlas = new SpriteAtlas();
+        World = new WorldRenderer(Atlas, Font);
+        Canvas = new CanvasRenderer(Atlas, Font);
+    }
+
+    public GlyphFont Font { get; }
+
+    public SpriteAtlas Atlas { get; }
+
+    public WorldRenderer World { get; }
+
+    public CanvasRenderer Canvas { get; }
+
+    /// <summary>Rasterises glyphs asked for since the last frame. Call before drawing.</summary>
+    public void PrepareGlyphs() => Font.ApplyPendingGlyphs();
+
+    /// <summary>Draws into the current target (the window or a render texture) of the given pixel size.</summary>
+    public void Draw(Runtime runtime, int width, int height)
+    {
+        Camera.GetAllCameras(_cameras);
+        var camera = Camera.Main ?? (_cameras.Count > 0 ? _cameras[0] : null);
+        if (camera is not null && camera.ClearFlags == CameraClearFlags.SolidColor)
+        {
+            var c = camera.ClearColor;
+            Raylib.ClearBackground(new Color(ToByte(c.R), ToByte(c.G), ToByte(c.B), (byte)255));
+        }
+        else
+        {
+            Raylib.ClearBackground(NoCameraColor);
+        }
+        if (camera is not null && runtime.TryGetSystem<RenderRegistry>(out var registry))
+        {
+            Rlgl.Viewport(0, 0, width, height);
+            World.Draw(registry!, camera, width, height);
+        }
+        Canvas.Draw(runtime, width, height);
+        _cameras.Clear();
+    }
+
+    public void Dispose()
+    {
+        World.Dispose();
+        Atlas.Dispose();
+        Font.Dispose();
+    }
+
+    private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+}

@@ -1,0 +1,367 @@
+using System.Numerics;
+using HairSalon.Desktop.Text;
+using HairSalon.Engine.Cameras;
+using HairSalon.Engine.Rendering;
+using Raylib_cs;
+using EngineColor = HairSalon.Engine.Mathematics.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace HairSalon.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D world of a runtime through one camera: static mesh renderers baked into a few world-space
+/// batches (rebuilt only when the registry's static version moves), moving ones re-batched every frame,
+/// soft shadow blobs on the floor, world sprites (fill rings from "_Angle"), particles and world text
+/// turned to the camera. Opaque surfaces first, then everything blended.
+/// </summary>
+public sealed class WorldRenderer : IDisposable
+{
+    /// <summary>Height above the floor the shadow blobs are drawn at, so they never fight with it.</summary>
+    public const float ShadowLift = 0.015f;
+
+    private const int RingSegments = 48;
+
+    private readonly LitShader _shader = new();
+    private readonly GeometryBuffer _static = new(16384);
+    private readonly GeometryBuffer _dynamic = new(16384);
+    private readonly GeometryBuffer _transparent = new(1024);
+    private readonly SpriteAtlas _atlas;
+    private readonly GlyphFont _font;
+    private int _staticVersion = -1;
+    private int _staticListVersion = -1;
+
+    public WorldRenderer(SpriteAtlas atlas, GlyphFont font)
+    {
+        _atlas = atlas;
+        _font = font;
+    }
+
+    /// <summary>Mesh renderers drawn in the last frame (static and moving).</summary>
+    public int LastMeshCount { get; private set; }
+
+    /// <summary>Times the static batch was rebuilt.</summary>
+    public int StaticRebuilds { get; private set; }
+
+    public void Draw(RenderRegistry registry, Camera camera, int width, int height)
+    {
+        float aspect = (float)width / Math.Max(1, height);
+        ViewSetup.Apply(camera, aspect);
+        ApplyLight(registry);
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        // Engine front faces land clockwise on screen (see ViewSetup): cull the counter-clockwise ones.
+        Rlgl.SetCullFace(0);
+
+        RebuildStaticIfNeeded(registry, camera);
+        FillDynamic(registry, camera);
+        _static.Draw(_shader.Material);
+        _dynamic.Draw(_shader.Material);
+
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        DrawShadows(registry, camera);
+        _transparent.Draw(_shader.Material);
+        var view = camera.Transform;
+        var right = view.Right;
+        var up = view.Up;
+        DrawSprites(registry, camera, right, up);
+        DrawParticles(registry, camera, right, up);
+        Rlgl.EnableDepthMask();
+        DrawTexts(registry, camera, right, up);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+    }
+
+    public void Dispose()
+    {
+        _static.Dispose();
+        _dynamic.Dispose();
+        _transparent.Dispose();
+        _shader.Dispose();
+    }
+
+    private void ApplyLight(RenderRegistry registry)
+    {
+        var direction = Vector3.Normalize(new Vector3(0.35f, -1f, 0.45f));
+        var color = new Vector3(0.55f, 0.53f, 0.5f);
+        var lights = registry.Lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var light = lights[i];
+            if (!light.Visible || light.Kind != LightKind.Directional) continue;
+            direction = light.Direction;
+            color = new Vector3(light.Color.R, light.Color.G, light.Color.B) * (light.Intensity * 0.55f);
+            break;
+        }
+        _shader.SetLight(direction, color, new Vector3(0.5f, 0.5f, 0.54f));
+    }
+
+    private static bool Draws(Camera camera, Renderable r) => r.Visible && camera.Sees(r.SceneObject.Layer);
+
+    private void RebuildStaticIfNeeded(RenderRegistry registry, Camera camera)
+    {
+        var meshes = registry.MeshRenderers;
+        if (registry.StaticVersion == _staticVersion && meshes.Version == _staticListVersion) return;
+        _staticVersion = registry.StaticVersion;
+        _staticListVersion = meshes.Version;
+        _static.Clear();
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            var r = meshes[i];
+            if (!r.IsStatic || r.Mesh is null || !Draws(camera, r)) continue;
+            var color = r.GetColor(Engine.Rendering.Material.ColorProperty);
+            if (color.A < 0.995f) continue;
+            _static.Append(r.Mesh, r.Transform.LocalToWorld, color, IsLit(r));
+        }
+        _static.Upload();
+        StaticRebuilds++;
+    }
+
+    private void FillDynamic(RenderRegistry registry, Camera camera)
+    {
+        _dynamic.Clear();
+        _transparent.Clear();
+        var meshes = registry.MeshRenderers;
+        int drawn = 0;
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            var r = meshes[i];
+            if (r.Mesh is null || !Draws(camera, r)) continue;
+            drawn++;
+            var color = r.GetColor(Engine.Rendering.Material.ColorProperty);
+            bool transparent = color.A < 0.995f;
+            if (r.IsStatic && !transparent) continue;
+            (transparent ? _transparent : _dynamic).Append(r.Mesh, r.Transform.LocalToWorld, color, IsLit(r));
+        }
+        _dynamic.Upload();
+        _transparent.Upload();
+        LastMeshCount = drawn;
+    }
+
+    private static bool IsLit(Renderer r) => (r.SharedMaterial?.Shader ?? MaterialShader.Lit) == MaterialShader.Lit;
+
+    private void DrawShadows(RenderRegistry registry, Camera camera)
+    {
+        var src = _atlas.Source("shadow");
+        var meshes = registry.MeshRenderers;
+        Rlgl.SetTexture(_atlas.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            var r = meshes[i];
+            if (!r.CastsShadowBlob || !Draws(camera, r)) continue;
+            float radius = r.EffectiveShadowRadius * 1.15f;
+            if (radius <= 0f) continue;
+            var p = r.Transform.Position;
+            var center = new Vector3(p.X, ShadowLift, p.Z);
+            FlatQuad(center, new Vector3(radius, 0, 0), new Vector3(0, 0, radius), src, new RlColor(255, 255, 255, 255));
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawSprites(RenderRegistry registry, Camera camera, Vector3 right, Vector3 up)
+    {
+        var sprites = registry.Sprites;
+        for (int i = 0; i < sprites.Count; i++)
+        {
+            var s = sprites[i];
+            if (!Draws(camera, s)) continue;
+            var t = s.Transform;
+            var scale = t.LossyScale;
+            var half = new Vector2(s.Size.X * MathF.Abs(scale.X), s.Size.Y * MathF.Abs(scale.Y)) * 0.5f;
+            Vector3 axisU, axisV;
+            switch (s.Orientation)
+            {
+                case SpriteOrientation.FlatOnFloor:
+                    float yaw = t.EulerAngles.Y * MathF.PI / 180f;
+                    axisU = new Vector3(MathF.Cos(yaw), 0, -MathF.Sin(yaw));
+                    axisV = new Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw));
+                    half.Y = s.Size.Y * MathF.Abs(scale.Z) * 0.5f;
+                    break;
+                case SpriteOrientation.Transform:
+                    axisU = t.Right;
+                    axisV = t.Up;
+                    break;
+                default:
+                    axisU = right;
+                    axisV = up;
+                    break;
+            }
+            var tint = ToRl(s.TintColor);
+            if (s.IsFillRing) DrawRing(t.Position, axisU * half.X, axisV * half.Y, s.FillFraction, tint);
+            else
+            {
+                Rlgl.SetTexture(_atlas.Texture.Id);
+                Rlgl.Begin(DrawMode.Quads);
+                FlatQuad(t.Position, axisU * half.X, axisV * half.Y, _atlas.Source(s.SpriteId), tint);
+                Rlgl.End();
+            }
+        }
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>A ring filled clockwise from the top (as seen facing it) up to <paramref name="fraction"/>.</summary>
+    private static void DrawRing(Vector3 center, Vector3 u, Vector3 v, float fraction, RlColor color)
+    {
+        if (fraction <= 0f) return;
+        int segments = Math.Max(1, (int)MathF.Ceiling(RingSegments * fraction));
+        const float inner = 0.78f;
+        Rlgl.SetTexture(0);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (int k = 0; k < segments; k++)
+        {
+            float a0 = MathF.Tau * fraction * k / segments;
+            float a1 = MathF.Tau * fraction * (k + 1) / segments;
+            // Angle 0 points along +v (the top); growing angles turn toward +u (clockwise when facing it).
+            var d0 = u * MathF.Sin(a0) + v * MathF.Cos(a0);
+            var d1 = u * MathF.Sin(a1) + v * MathF.Cos(a1);
+            var o0 = center + d0;
+            var o1 = center + d1;
+            var i0 = center + d0 * inner;
+            var i1 = center + d1 * inner;
+            Vertex(o0);
+            Vertex(o1);
+            Vertex(i1);
+            Vertex(o0);
+            Vertex(i1);
+            Vertex(i0);
+        }
+        Rlgl.End();
+    }
+
+    private void DrawParticles(RenderRegistry registry, Camera camera, Vector3 right, Vector3 up)
+    {
+        var effects = registry.ParticleEffects;
+        Rlgl.SetTexture(_atlas.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int i = 0; i < effects.Count; i++)
+        {
+            var e = effects[i];
+            if (!Draws(camera, e) || e.AliveCount == 0) continue;
+            var src = _atlas.Source(e.Style == ParticleStyle.Confetti ? "confetti" : "soft_dot");
+            var particles = e.Particles;
+            for (int k = 0; k < particles.Length; k++)
+            {
+                ref readonly var p = ref particles[k];
+                float half = p.Size * 0.5f;
+                float a = p.Rotation * MathF.PI / 180f;
+                float cs = MathF.Cos(a), sn = MathF.Sin(a);
+                var u = (right * cs + up * sn) * half;
+                var v = (up * cs - right * sn) * half;
+                FlatQuad(p.Position, u, v, src, ToRl(p.Color));
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawTexts(RenderRegistry registry, Camera camera, Vector3 right, Vector3 up)
+    {
+        var texts = registry.Texts;
+        for (int i = 0; i < texts.Count; i++)
+        {
+            var label = texts[i];
+            if (!Draws(camera, label) || label.Text.Length == 0) continue;
+            _font.Request(label.Text);
+            var t = label.Transform;
+            var scale = t.LossyScale;
+            float size = label.FontSize * MathF.Abs(scale.Y);
+            Vector3 axisX = label.FacesCamera ? right : t.Right;
+            Vector3 axisY = label.FacesCamera ? up : t.Up;
+            axisX *= MathF.Abs(scale.X) / MathF.Max(1e-6f, MathF.Abs(scale.Y));
+            var origin = t.Position;
+            if (label.OutlineColor.A > 0f)
+            {
+                float o = size * 0.06f;
+                var oc = ToRl(label.OutlineColor);
+                DrawText3D(label, origin + (axisX + axisY) * o, axisX, axisY, size, oc);
+                DrawText3D(label, origin + (axisX - axisY) * o, axisX, axisY, size, oc);
+                DrawText3D(label, origin + (-axisX + axisY) * o, axisX, axisY, size, oc);
+                DrawText3D(label, origin - (axisX + axisY) * o, axisX, axisY, size, oc);
+            }
+            // Text sits just in front of its outline toward the camera.
+            var lift = -Vector3.Normalize(Vector3.Cross(axisX, axisY)) * (size * 0.01f);
+            var color = ToRl(label.Color);
+            DrawText3D(label, origin + lift, axisX, axisY, size, color);
+            if (label.Bold) DrawText3D(label, origin + lift + axisX * (size * 0.03f), axisX, axisY, size, color);
+        }
+    }
+
+    /// <summary>Lays out the label's lines around <paramref name="origin"/> (centred vertically) and draws glyph quads.</summary>
+    private void DrawText3D(WorldText label, Vector3 origin, Vector3 axisX, Vector3 axisY, float size, RlColor color)
+    {
+        var text = label.Text.AsSpan();
+        int lines = 1;
+        for (int i = 0; i < text.Length; i++) if (text[i] == '\n') lines++;
+        float lineHeight = size;
+        float glyphSize = size / 1.2f;
+        float top = lines * lineHeight * 0.5f;
+        Rlgl.SetTexture(_font.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        int line = 0;
+        int start = 0;
+        for (int i = 0; i <= text.Length; i++)
+        {
+            if (i < text.Length && text[i] != '\n') continue;
+            var part = text[start..i];
+            float width = _font.MeasureLine(part, glyphSize);
+            float x = label.Alignment switch
+            {
+                TextAlignment.Left => 0f,
+                TextAlignment.Right => -width,
+                _ => -width * 0.5f,
+            };
+            float y = top - line * lineHeight - (lineHeight - glyphSize) * 0.5f;
+            for (int k = 0; k < part.Length; k++)
+            {
+                int cp = GlyphFont.NextCodepoint(part, ref k);
+                if (_font.TryGetQuad(cp, glyphSize, out var src, out var off, out var ext))
+                {
+                    // Glyph offsets run down from the line top; the world's y runs up.
+                    var center = origin + axisX * (x + off.X + ext.X * 0.5f) + axisY * (y - off.Y - ext.Y * 0.5f);
+                    FlatQuad(center, axisX * (ext.X * 0.5f), axisY * (ext.Y * 0.5f), src, color, _font.Texture.Width, _font.Texture.Height);
+                }
+                x += _font.Advance(cp, glyphSize);
+            }
+            line++;
+            start = i + 1;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void FlatQuad(Vector3 center, Vector3 u, Vector3 v, Rectangle src, RlColor color) =>
+        FlatQuad(center, u, v, src, color, _atlas.Texture.Width, _atlas.Texture.Height);
+
+    /// <summary>One textured quad spanning ±u, ±v; the picture's top is toward +v.</summary>
+    private static void FlatQuad(Vector3 center, Vector3 u, Vector3 v, Rectangle src, RlColor color, int texWidth, int texHeight)
+    {
+        float u0 = src.X / texWidth, u1 = (src.X + src.Width) / texWidth;
+        float v0 = src.Y / texHeight, v1 = (src.Y + src.Height) / texHeight;
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var a = center - u + v;
+        var b = center - u - v;
+        var c = center + u - v;
+        var d = center + u + v;
+        Rlgl.TexCoord2f(u0, v0);
+        Vertex(a);
+        Rlgl.TexCoord2f(u0, v1);
+        Vertex(b);
+        Rlgl.TexCoord2f(u1, v1);
+        Vertex(c);
+        Rlgl.TexCoord2f(u1, v0);
+        Vertex(d);
+    }
+
+    private static void Vertex(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
+
+    private static RlColor ToRl(EngineColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+}
