@@ -1,0 +1,119 @@
+using HairSalon.Engine.Scene;
+
+namespace HairSalon.Game.Floor;
+
+/// <summary>
+/// Ready copies of one template. A copy is in use while its object is active and free while inactive; the
+/// queue rotates through every copy made, inspects only its head and grows by one when the head is in use.
+/// </summary>
+[Serializable]
+public sealed class Pool
+{
+    /// <summary>The template copied; also this pool's key.</summary>
+    public Template? template;
+
+    /// <summary>Copies made when the pool is initialised.</summary>
+    public int size = 1;
+
+    private Queue<SceneObject>? queue;
+    private Transform? parent;
+
+    public Pool()
+    {
+    }
+
+    public Pool(Template template, int size)
+    {
+        this.template = template;
+        this.size = size;
+    }
+
+    public Template? Template => template;
+
+    public int Size => size;
+
+    /// <summary>Copies made so far (every copy stays in the queue).</summary>
+    public int RunTimeSize => queue?.Count ?? 0;
+
+    /// <summary>Empties the queue and fills it with <see cref="Size"/> fresh inactive copies under <paramref name="parent"/>.</summary>
+    public void Initialize(Transform parent)
+    {
+        if (queue is null) queue = new Queue<SceneObject>(Math.Max(size, 1));
+        else queue.Clear();
+        this.parent = parent;
+        for (int i = 0; i < size; i++) queue.Enqueue(Copy());
+    }
+
+    /// <summary>A new inactive copy under the pool's parent. Its creation steps run on first activation.</summary>
+    public SceneObject Copy()
+    {
+        if (template is null) throw new InvalidOperationException("pool has no template");
+        var copy = template.Instantiate(parent, startInactive: true);
+        copy.SetActive(false);
+        return copy;
+    }
+
+    /// <summary>The head copy when it is free, else a new one; either way it moves to the tail.</summary>
+    public SceneObject AvailableObject()
+    {
+        queue ??= new Queue<SceneObject>();
+        SceneObject chosen;
+        if (queue.Count == 0 || queue.Peek().ActiveSelf || queue.Peek().IsDestroyed)
+        {
+            if (queue.Count > 0 && queue.Peek().IsDestroyed) queue.Dequeue();
+            chosen = Copy();
+        }
+        else
+        {
+            chosen = queue.Dequeue();
+        }
+        queue.Enqueue(chosen);
+        return chosen;
+    }
+
+    /// <summary>A copy activated where it is.</summary>
+    public SceneObject PrepareObject()
+    {
+        var obj = AvailableObject();
+        obj.SetActive(true);
+        return obj;
+    }
+
+    /// <summary>A copy placed at a world position, then activated.</summary>
+    public SceneObject PrepareObject(System.Numerics.Vector3 position)
+    {
+        var obj = AvailableObject();
+        obj.Transform.Position = position;
+        obj.SetActive(true);
+        return obj;
+    }
+
+    /// <summary>A copy placed at a world position and rotation, then activated.</summary>
+    public SceneObject PrepareObject(System.Numerics.Vector3 position, System.Numerics.Quaternion rotation)
+    {
+        var obj = AvailableObject();
+        obj.Transform.SetPositionAndRotation(position, rotation);
+        obj.SetActive(true);
+        return obj;
+    }
+
+    /// <summary>A copy activated first, then given a world position, rotation and local scale.</summary>
+    public SceneObject PrepareObject(System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, System.Numerics.Vector3 localScale)
+    {
+        var obj = AvailableObject();
+        obj.SetActive(true);
+        obj.Transform.SetPositionAndRotation(position, rotation);
+        obj.Transform.LocalScale = localScale;
+        return obj;
+    }
+
+    /// <summary>A copy moved under <paramref name="newParent"/> (world placement kept), placed, then activated.</summary>
+    public SceneObject PrepareObject(System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform newParent)
+    {
+        var obj = AvailableObject();
+        obj.Transform.SetParent(newParent, true);
+        obj.Transform.SetPositionAndRotation(position, rotation);
+        obj.SetActive(true);
+        return obj;
+    }
+}
