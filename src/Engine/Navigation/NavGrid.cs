@@ -1,0 +1,203 @@
+using System.Numerics;
+
+namespace HairSalon.Engine.Navigation;
+
+/// <summary>
+/// The walkable floor as a grid of square cells over x and z. A cell is walkable when its centre lies on
+/// a floor and no obstacle, grown by the agent radius, covers it. Obstacles are counted per cell, so
+/// one can be taken away again without looking at the others.
+/// </summary>
+internal sealed class NavGrid
+{
+    public float CellSize { get; private set; } = 0.25f;
+
+    public float OriginX { get; private set; }
+
+    public float OriginZ { get; private set; }
+
+    public int Width { get; private set; }
+
+    public int Height { get; private set; }
+
+    public int CellCount => Width * Height;
+
+    public bool IsEmpty => Width == 0 || Height == 0;
+
+    public byte[] Floor { get; private set; } = [];
+
+    public ushort[] Blocked { get; private set; } = [];
+
+    public void Layout(float minX, float minZ, float maxX, float maxZ, float cellSize, int maxCells)
+    {
+        CellSize = cellSize;
+        if (!(maxX > minX) || !(maxZ > minZ))
+        {
+            Width = Height = 0;
+            Floor = [];
+            Blocked = [];
+            return;
+        }
+        OriginX = MathF.Floor(minX / cellSize) * cellSize;
+        OriginZ = MathF.Floor(minZ / cellSize) * cellSize;
+        long w = (long)MathF.Ceiling((maxX - OriginX) / cellSize);
+        long h = (long)MathF.Ceiling((maxZ - OriginZ) / cellSize);
+        if (w * h > maxCells) throw new InvalidOperationException($"navigation floor of {w} x {h} cells is larger than {maxCells}; use larger cells");
+        Width = (int)w;
+        Height = (int)h;
+        int n = Width * Height;
+        if (Floor.Length != n)
+        {
+            Floor = new byte[n];
+            Blocked = new ushort[n];
+        }
+        else
+        {
+            Array.Clear(Floor);
+            Array.Clear(Blocked);
+        }
+    }
+
+    public int CellX(float x) => (int)MathF.Floor((x - OriginX) / CellSize);
+
+    public int CellZ(float z) => (int)MathF.Floor((z - OriginZ) / CellSize);
+
+    public bool InBounds(int x, int z) => (uint)x < (uint)Width && (uint)z < (uint)Height;
+
+    public bool Walkable(int x, int z)
+    {
+        if (!InBounds(x, z)) return false;
+        int i = z * Width + x;
+        return Floor[i] != 0 && Blocked[i] == 0;
+    }
+
+    public bool Walkable(int index) => Floor[index] != 0 && Blocked[index] == 0;
+
+    public Vector2 CellCenter(int x, int z) => new(OriginX + (x + 0.5f) * CellSize, OriginZ + (z + 0.5f) * CellSize);
+
+    public Vector2 CellCenter(int index) => CellCenter(index % Width, index / Width);
+
+    /// <summary>The point of a cell nearest to <paramref name="p"/>, kept just inside the cell.</summary>
+    public Vector2 ClosestPointInCell(int index, Vector2 p)
+    {
+        int x = index % Width, z = index / Width;
+        float m = CellSize * 1e-3f;
+        float x0 = OriginX + x * CellSize + m, z0 = OriginZ + z * CellSize + m;
+        return new Vector2(Math.Clamp(p.X, x0, x0 + CellSize - 2 * m), Math.Clamp(p.Y, z0, z0 + CellSize - 2 * m));
+    }
+
+    /// <summary>Adds (1) or removes (-1) a floor rectangle given by world x, z bounds.</summary>
+    public void MarkFloor(float minX, float minZ, float maxX, float maxZ, int delta)
+    {
+        int x0 = Math.Max(0, (int)MathF.Ceiling((minX - OriginX) / CellSize - 0.5f));
+        int z0 = Math.Max(0, (int)MathF.Ceiling((minZ - OriginZ) / CellSize - 0.5f));
+        int x1 = Math.Min(Width - 1, (int)MathF.Floor((maxX - OriginX) / CellSize - 0.5f));
+        int z1 = Math.Min(Height - 1, (int)MathF.Floor((maxZ - OriginZ) / CellSize - 0.5f));
+        for (int z = z0; z <= z1; z++)
+        {
+            int row = z * Width;
+            for (int x = x0; x <= x1; x++) Floor[row + x] = (byte)Math.Clamp(Floor[row + x] + delta, 0, 255);
+        }
+    }
+
+    /// <summary>Marks (+1) or releases (-1) the cells whose centres lie within <paramref name="inflate"/> of the footprint.</summary>
+    public void Stamp(ObstacleStamp stamp, float inflate, int delta)
+    {
+        ref readonly var f = ref stamp.Footprint;
+        if (delta > 0)
+        {
+            var half = f.HalfExtents + new Vector2(inflate);
+            stamp.MinX = Math.Max(0, CellX(f.Center.X - half.X));
+            stamp.MinZ = Math.Max(0, CellZ(f.Center.Y - half.Y));
+            stamp.MaxX = Math.Min(Width - 1, CellX(f.Center.X + half.X));
+            stamp.MaxZ = Math.Min(Height - 1, CellZ(f.Center.Y + half.Y));
+        }
+        for (int z = stamp.MinZ; z <= stamp.MaxZ; z++)
+        {
+            int row = z * Width;
+            for (int x = stamp.MinX; x <= stamp.MaxX; x++)
+            {
+                if (f.Distance(CellCenter(x, z)) >= inflate) continue;
+                int i = row + x;
+                Blocked[i] = (ushort)Math.Max(0, Blocked[i] + delta);
+            }
+        }
+    }
+
+    /// <summary>
+    /// True when every cell the segment touches is walkable; where the segment passes exactly through a
+    /// cell corner, both side cells must be walkable too.
+    /// </summary>
+    public bool LineClear(Vector2 a, Vector2 b)
+    {
+        float cs = CellSize;
+        float ax = (a.X - OriginX) / cs, az = (a.Y - OriginZ) / cs;
+        float bx = (b.X - OriginX) / cs, bz = (b.Y - OriginZ) / cs;
+        int x = (int)MathF.Floor(ax), z = (int)MathF.Floor(az);
+        int ex = (int)MathF.Floor(bx), ez = (int)MathF.Floor(bz);
+        if (!Walkable(x, z)) return false;
+        float dx = bx - ax, dz = bz - az;
+        int stepX = dx > 0 ? 1 : -1, stepZ = dz > 0 ? 1 : -1;
+        float tDeltaX = dx == 0 ? float.PositiveInfinity : MathF.Abs(1f / dx);
+        float tDeltaZ = dz == 0 ? float.PositiveInfinity : MathF.Abs(1f / dz);
+        float tMaxX = dx == 0 ? float.PositiveInfinity : (stepX > 0 ? x + 1 - ax : ax - x) * tDeltaX;
+        float tMaxZ = dz == 0 ? float.PositiveInfinity : (stepZ > 0 ? z + 1 - az : az - z) * tDeltaZ;
+        int guard = Math.Abs(ex - x) + Math.Abs(ez - z) + 2;
+        for (int n = 0; n < guard && (x != ex || z != ez); n++)
+        {
+            if (MathF.Abs(tMaxX - tMaxZ) < 1e-6f)
+            {
+                if (!Walkable(x + stepX, z) || !Walkable(x, z + stepZ)) return false;
+                x += stepX;
+                z += stepZ;
+                tMaxX += tDeltaX;
+                tMaxZ += tDeltaZ;
+            }
+            else if (tMaxX < tMaxZ)
+            {
+                x += stepX;
+                tMaxX += tDeltaX;
+            }
+            else
+            {
+                z += stepZ;
+                tMaxZ += tDeltaZ;
+            }
+            if (!Walkable(x, z)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The walkable cell whose centre is nearest to <paramref name="p"/>, or -1 when there is none.</summary>
+    public int NearestWalkable(Vector2 p)
+    {
+        if (IsEmpty) return -1;
+        int cx = Math.Clamp(CellX(p.X), 0, Width - 1), cz = Math.Clamp(CellZ(p.Y), 0, Height - 1);
+        int best = -1;
+        float bestD = float.PositiveInfinity;
+        int maxR = Math.Max(Width, Height);
+        for (int r = 0; r <= maxR; r++)
+        {
+            // Every cell of ring r is at least (r - 1) cells from p.
+            if (best >= 0 && (r - 1) * CellSize > bestD) break;
+            for (int z = cz - r; z <= cz + r; z++)
+            {
+                if ((uint)z >= (uint)Height) continue;
+                bool edgeRow = z == cz - r || z == cz + r;
+                int step = edgeRow ? 1 : Math.Max(1, 2 * r);
+                for (int x = cx - r; x <= cx + r; x += step)
+                {
+                    if ((uint)x >= (uint)Width) continue;
+                    int i = z * Width + x;
+                    if (!Walkable(i)) continue;
+                    float d = Vector2.Distance(CellCenter(x, z), p);
+                    if (d < bestD)
+                    {
+                        bestD = d;
+                        best = i;
+                    }
+                }
+            }
+        }
+        return best;
+    }
+}
