@@ -1,65 +1,198 @@
 using System.Numerics;
+using HairSalon.Engine.Cameras;
+using HairSalon.Engine.Mathematics;
+using HairSalon.Engine.Rendering;
 using HairSalon.Engine.Scene;
+using HairSalon.Game.Floor;
+using HairSalon.Game.People;
+using HairSalon.Game.People.Guests;
+using HairSalon.Game.People.Waiters;
+using HairSalon.Game.UI.Framework;
+using static HairSalon.Game.Content.Salon.SalonParts;
 
 namespace HairSalon.Game.Content.Salon;
 
 /// <summary>
-/// Builds the salon's floor under a level root: the floor of every zone, the low walls and the gates
-/// between the zones. The scene builder calls <see cref="Build"/> once while it makes the game scene.
+/// Builds the salon under a level root: the four zone floors (the walkways) with low walls and gates, 30
+/// work stations, 6 goods generators, 24 sofas and 4 waiter posts with their pads, the preset money pile,
+/// the exit volume, the player's character with its joystick and camera driver, and the floor's managers
+/// (areas, pools, guests, waiters). The scene builder calls <see cref="Build"/> once, after the camera and
+/// the interface root exist.
 /// </summary>
 public static class SalonFloor
 {
     /// <summary>Name of the object that holds everything this builder makes.</summary>
     public const string RootName = "Salon";
 
+    public const int WalkwayCount = 4;
+    public const int StationCount = 30;
+    public const int GeneratorCount = 6;
+    public const int SofaCount = 24;
+    public const int PostCount = 4;
+
+    /// <summary>Camera offset from the player: about 11 up and 8 back, looking down about 54 degrees.</summary>
+    public static readonly Vector3 CameraOffset = new(0f, 11f, -8f);
+
+    /// <summary>Pitch of the following camera, degrees.</summary>
+    public const float CameraPitch = 54f;
+
     /// <summary>Builds the salon under <paramref name="levelRoot"/> and returns its root object.</summary>
     public static SceneObject Build(SceneObject levelRoot)
     {
         ArgumentNullException.ThrowIfNull(levelRoot);
+        var runtime = levelRoot.Runtime;
+        var look = new SalonLook();
+        var templates = new SalonTemplates(look);
+        if (!runtime.Resources.Contains(JoyStickPanel.TemplateName)) runtime.Resources.Register(JoyStickPanel.TemplateName, templates.JoyStickPanel);
+
         var salon = new SceneObject(RootName, levelRoot.Transform);
-        var floors = new SceneObject("Floors", salon.Transform);
-        for (int zone = 0; zone < 4; zone++)
-        {
-            var o = SalonLayout.ZoneOrigin[zone];
-            var floor = new SceneObject("Zone" + (zone + 1), floors.Transform);
-            floor.Transform.LocalPosition = new Vector3(o.X + SalonLayout.ZoneWidth / 2f, 0f, o.Y + SalonLayout.ZoneDepth / 2f);
-        }
-        BuildWalls(new SceneObject("Walls", salon.Transform).Transform);
+        var s = salon.Transform;
+        var ground = ModelChild(s, "Ground", Mesh.Plane, look.Ground, new Vector3(0f, -0.02f, SalonLayout.ZoneDepth), new Vector3(90f, 1f, 70f));
+        ground.GetComponent<MeshRenderer>()!.IsStatic = true;
+        BuildWalls(Child(s, "Walls", Vector3.Zero).Transform, look);
+
+        var moveParent = Child(s, "MoveAreas", Vector3.Zero).Transform;
+        var waiterParent = Child(s, "WaiterAreas", Vector3.Zero).Transform;
+        var generatorParent = Child(s, "GoodsGenerators", Vector3.Zero).Transform;
+        var workParent = Child(s, "WorkAreas", Vector3.Zero).Transform;
+        var waitParent = Child(s, "WaitAreas", Vector3.Zero).Transform;
+
+        var walkways = new MoveArea[WalkwayCount];
+        for (int i = 0; i < WalkwayCount; i++) walkways[i] = SalonAreas.Walkway(moveParent, i, look);
+        for (int i = 0; i < PostCount; i++) SalonAreas.Post(waiterParent, i, look);
+        var generators = new GoodsGenerator[GeneratorCount];
+        for (int i = 0; i < GeneratorCount; i++) generators[i] = SalonAreas.Generator(generatorParent, i, look, templates);
+        var stations = new WorkArea[StationCount];
+        for (int i = 0; i < StationCount; i++) stations[i] = SalonAreas.Station(workParent, i, look, templates);
+        var sofas = new WaitArea[SofaCount];
+        for (int i = 0; i < SofaCount; i++) sofas[i] = SalonAreas.Sofa(waitParent, i, look, templates);
+
+        var firstGold = SalonAreas.MoneyPile(s, "FirstGold", SalonLayout.PresetPile, templates.Money, 2, 1, 5);
+        firstGold.isFirst = true;
+        firstGold.isPreset = true;
+        firstGold.presetMoney = 250;
+        firstGold.presetIndex = 9;
+
+        var entrance = Child(s, "Entrance", SalonLayout.Entrance);
+        var exit = Child(s, "Exit", SalonLayout.Exit);
+        Box(exit, new Vector3(2.4f, 2f, 1.6f), trigger: true);
+        exit.AddComponent<RecoverArea>();
+
+        var player = BuildPlayer(s, look, templates);
+
+        BuildManagers(runtime, look, templates, moveParent, waiterParent, generatorParent, workParent, waitParent, firstGold.SceneObject, stations, generators, sofas, walkways, entrance.Transform, exit.Transform);
+        AttachCamera(player.Transform);
         return salon;
     }
 
-    private static void BuildWalls(Transform parent)
+    private static Player BuildPlayer(Transform parent, SalonLook look, SalonTemplates templates)
     {
-        const float w = SalonLayout.ZoneWidth, d = SalonLayout.ZoneDepth, g = SalonLayout.GateWidth;
-        // Outer walls; the front wall leaves the door of zone 1 open between the entrance and the exit.
-        Wall(parent, "Back", new Vector3(-w, 0, 2 * d), new Vector3(w, 0, 2 * d));
-        Wall(parent, "Left", new Vector3(-w, 0, 0), new Vector3(-w, 0, 2 * d));
-        Wall(parent, "Right", new Vector3(w, 0, 0), new Vector3(w, 0, 2 * d));
-        Wall(parent, "FrontLeft", new Vector3(-w, 0, 0), new Vector3(SalonLayout.Entrance.X - 1.5f, 0, 0));
-        Wall(parent, "FrontRight", new Vector3(SalonLayout.Exit.X + 1.2f, 0, 0), new Vector3(w, 0, 0));
-        // Inner walls with a gap at each gate.
-        var gate1 = SalonLayout.Gates[0].Centre;
-        Wall(parent, "Inner12a", new Vector3(0, 0, 0), new Vector3(0, 0, gate1.Z - g / 2));
-        Wall(parent, "Inner12b", new Vector3(0, 0, gate1.Z + g / 2), new Vector3(0, 0, d));
-        Wall(parent, "Inner34", new Vector3(0, 0, d), new Vector3(0, 0, 2 * d));
-        var gate2 = SalonLayout.Gates[1].Centre;
-        var gate3 = SalonLayout.Gates[2].Centre;
-        Wall(parent, "Inner23a", new Vector3(-w, 0, d), new Vector3(gate2.X - g / 2, 0, d));
-        Wall(parent, "Inner23b", new Vector3(gate2.X + g / 2, 0, d), new Vector3(0, 0, d));
-        Wall(parent, "Inner14a", new Vector3(0, 0, d), new Vector3(gate3.X - g / 2, 0, d));
-        Wall(parent, "Inner14b", new Vector3(gate3.X + g / 2, 0, d), new Vector3(w, 0, d));
+        var obj = Child(parent, "Player", SalonLayout.PlayerStart);
+        obj.Tag = Player.PlayerTag;
+        obj.Transform.LocalRotation = Yaw(0f);
+        var player = SalonTemplates.BuildCarrier<Player>(obj, look, SalonTemplates.PlayerMesh);
+        player.moneyTarget = Child(obj.Transform, "MoneyPoint", new Vector3(0f, 1.2f, 0f)).Transform;
+        player.moneyTemplate = templates.Money;
+        obj.AddComponent<JoyStickController>();
+        return player;
     }
 
-    private static SceneObject Wall(Transform parent, string name, Vector3 from, Vector3 to)
+    private static void BuildManagers(HairSalon.Engine.Core.Runtime runtime, SalonLook look, SalonTemplates templates,
+        Transform moveParent, Transform waiterParent, Transform generatorParent, Transform workParent, Transform waitParent,
+        SceneObject firstGold, WorkArea[] stations, GoodsGenerator[] generators, WaitArea[] sofas, MoveArea[] walkways,
+        Transform entrance, Transform exit)
     {
-        var wall = new SceneObject("Wall" + name, parent);
+        _ = look;
+        var pools = new SceneObject(runtime, "PoolManager").AddComponent<PoolManager>();
+        pools.goodsPools = new Pool[6];
+        for (int k = 0; k < 6; k++) pools.goodsPools[k] = new Pool(templates.Goods[k], 24);
+        pools.guestPools = new Pool[6];
+        for (int i = 0; i < 4; i++) pools.guestPools[i] = new Pool(templates.Guests[i], 8);
+        for (int i = 0; i < 2; i++) pools.guestPools[4 + i] = new Pool(templates.BaldGuests[i], 8);
+        pools.waiterPools = [new Pool(templates.Waiter, 4)];
+        pools.moneyPools = [new Pool(templates.Money, 80)];
+        var label = runtime.FindObject(UIManager.RootName)?.GetComponent<UIManager>()?.getGoldCoinsTemplate;
+        pools.doubleRateUIPools = label is null ? [] : [new Pool(label, 12)];
+
+        var guests = new SceneObject(runtime, "GuestManager").AddComponent<GuestManager>();
+        guests.guestTemplates = templates.Guests;
+        guests.baldHeadTemplates = templates.BaldGuests;
+        guests.generatorPos = entrance;
+        guests.recoverPos = exit;
+
+        var waiters = new SceneObject(runtime, "WaiterManager").AddComponent<WaiterManager>();
+        waiters.waiterTemplates = templates.Waiter;
+
+        var areas = new SceneObject(runtime, "AreaManager").AddComponent<AreaManager>();
+        areas.moveAreaParent = moveParent;
+        areas.waiterAreaParent = waiterParent;
+        areas.goodsGeneratorParent = generatorParent;
+        areas.workAreaParent = workParent;
+        areas.waitAreaParent = waitParent;
+        areas.firstGold = firstGold;
+        areas.firstGuid = PadOf(stations[0]);
+        areas.secondGuid = PadOf(generators[0]);
+        var hide = new List<Transform> { PadOf(stations[1]), PadOf(generators[1]) };
+        for (int i = 2; i < 9; i++) hide.Add(PadOf(stations[i]));
+        for (int i = 0; i < 6; i++) hide.Add(PadOf(sofas[i]));
+        hide.Add(PadOf(walkways[1]));
+        areas.initHide = hide.ToArray();
+    }
+
+    private static Transform PadOf(Component area) =>
+        area.Transform.Find("UnLockArea") ?? throw new InvalidOperationException($"'{area.Name}' has no pad");
+
+    private static void AttachCamera(Transform player)
+    {
+        var cam = Camera.Main?.SceneObject ?? SceneObject.FindWithTag(Camera.MainCameraTag);
+        if (cam is null)
+        {
+            cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+            cam.AddComponent<Camera>();
+        }
+        cam.Transform.Position = player.Position + CameraOffset;
+        cam.Transform.Rotation = MathUtil.Euler(CameraPitch, 0f, 0f);
+        var driver = cam.GetComponent<CameraFollowDriver>() ?? cam.AddComponent<CameraFollowDriver>();
+        driver.followTarget = player;
+        driver.followOffset = CameraOffset;
+        driver.followMode = CameraFollowMode.LateUpdate;
+        driver.followSpeed = 5f;
+    }
+
+    private static void BuildWalls(Transform parent, SalonLook look)
+    {
+        const float w = SalonLayout.ZoneWidth, d = SalonLayout.ZoneDepth, g = SalonLayout.GateWidth;
+        // Outer walls; the front wall of zone 1 leaves the door open between the entrance and the exit.
+        Wall(parent, look, "Back", new Vector3(-w, 0, 2 * d), new Vector3(w, 0, 2 * d));
+        Wall(parent, look, "Left", new Vector3(-w, 0, 0), new Vector3(-w, 0, 2 * d));
+        Wall(parent, look, "Right", new Vector3(w, 0, 0), new Vector3(w, 0, 2 * d));
+        Wall(parent, look, "FrontLeft", new Vector3(-w, 0, 0), new Vector3(SalonLayout.Entrance.X - 1.5f, 0, 0));
+        Wall(parent, look, "FrontRight", new Vector3(SalonLayout.Exit.X + 1.2f, 0, 0), new Vector3(w, 0, 0));
+        // Inner walls with a gap at each gate.
+        var gate1 = SalonLayout.Gates[0].Centre;
+        Wall(parent, look, "Inner12a", new Vector3(0, 0, 0), new Vector3(0, 0, gate1.Z - g / 2));
+        Wall(parent, look, "Inner12b", new Vector3(0, 0, gate1.Z + g / 2), new Vector3(0, 0, d));
+        Wall(parent, look, "Inner34", new Vector3(0, 0, d), new Vector3(0, 0, 2 * d));
+        var gate2 = SalonLayout.Gates[1].Centre;
+        var gate3 = SalonLayout.Gates[2].Centre;
+        Wall(parent, look, "Inner23a", new Vector3(-w, 0, d), new Vector3(gate2.X - g / 2, 0, d));
+        Wall(parent, look, "Inner23b", new Vector3(gate2.X + g / 2, 0, d), new Vector3(0, 0, d));
+        Wall(parent, look, "Inner14a", new Vector3(0, 0, d), new Vector3(gate3.X - g / 2, 0, d));
+        Wall(parent, look, "Inner14b", new Vector3(gate3.X + g / 2, 0, d), new Vector3(w, 0, d));
+    }
+
+    private static void Wall(Transform parent, SalonLook look, string name, Vector3 from, Vector3 to)
+    {
         var mid = (from + to) / 2f;
         var span = to - from;
-        wall.Transform.LocalPosition = new Vector3(mid.X, SalonLayout.WallHeight / 2f, mid.Z);
-        wall.Transform.LocalScale = new Vector3(
+        var size = new Vector3(
             MathF.Max(MathF.Abs(span.X), SalonLayout.WallThickness),
             SalonLayout.WallHeight,
             MathF.Max(MathF.Abs(span.Z), SalonLayout.WallThickness));
-        return wall;
+        var wall = Child(parent, "Wall" + name, new Vector3(mid.X, 0f, mid.Z));
+        var model = Child(wall.Transform, "Model", new Vector3(0f, SalonLayout.WallHeight / 2f, 0f));
+        model.Transform.LocalScale = size;
+        Model(model, Mesh.Box, look.Wall, isStatic: true);
+        Box(wall, size, trigger: false);
     }
 }

@@ -98,7 +98,7 @@ internal static class SalonLayout
     public static Vector3 WaiterPostPosition(int post) => ZonePoint(post, ZoneWidth - 1.0f, 3.6f);
 
     /// <summary>Yaw (degrees) that turns a generator or post at the outer wall to face into its zone.</summary>
-    public static float OuterWallFacing(int zone) => OuterSide[zone] > 0 ? -90f : 90f;
+    public static float OuterWallFacing(int zone) => OuterSide[zone] > 0 ? 90f : -90f;
 
     /// <summary>Pastel floor colour per zone.</summary>
     public static readonly string[] FloorColours = ["#F6E3C9", "#DDEFD9", "#E8DDF3", "#D8E9F4"];

@@ -1,0 +1,44 @@
+using HairSalon.Engine.Mathematics;
+using HairSalon.Engine.Rendering;
+
+namespace HairSalon.Game.Content.Salon;
+
+/// <summary>The salon's materials and colours, made once per built scene.</summary>
+internal sealed class SalonLook
+{
+    /// <summary>Colour of each supply kind (floor marks, bands, markers).</summary>
+    public static readonly Color[] KindColours =
+    [
+        Color.Hex("#C9CED6"), Color.Hex("#3C8DDE"), Color.Hex("#E59A2B"), Color.Hex("#8E44C9"), Color.Hex("#3B6FE0"), Color.Hex("#F07AB0"),
+    ];
+
+    /// <summary>Sprite id of each supply kind's icon.</summary>
+    public static readonly string[] KindIcons = ["icon_scissors", "icon_shampoo", "icon_oil", "icon_dye", "icon_blue_cover", "icon_pink_cover"];
+
+    /// <summary>White lit material for the vertex-coloured models.</summary>
+    public readonly Material Model = new("Model") { Color = Color.White };
+
+    public readonly Material Wall = new("Wall") { Color = Color.Hex("#FBFAF7") };
+
+    public readonly Material Ground = new("Ground") { Color = Color.Hex("#CFC6BA") };
+
+    /// <summary>Floor of a zone still closed: grey, so the gates read as locked.</summary>
+    public readonly Material LockedFloor = new("LockedFloor") { Color = Color.Hex("#B9B6B2") };
+
+    public readonly Material[] ZoneFloors = new Material[4];
+
+    /// <summary>Generator while locked: washed out.</summary>
+    public readonly Material LockedGenerator = new("LockedGenerator") { Color = new Color(0.72f, 0.72f, 0.74f) };
+
+    public readonly Material PadBase = new("PadBase", MaterialShader.Unlit) { Color = new Color(0.18f, 0.2f, 0.26f, 0.55f) };
+
+    public readonly Material Barrier = new("Barrier") { Color = Color.Hex("#E8574C") };
+
+    public readonly Material[] KindMarks = new Material[6];
+
+    public SalonLook()
+    {
+        for (int i = 0; i < 4; i++) ZoneFloors[i] = new Material("Floor" + (i + 1)) { Color = Color.Hex(SalonLayout.FloorColours[i]) };
+        for (int i = 0; i < 6; i++) KindMarks[i] = new Material("Mark" + i, MaterialShader.Unlit) { Color = KindColours[i].WithAlpha(0.45f) };
+    }
+}

@@ -1,0 +1,157 @@
+using HairSalon.Engine.Physics;
+using HairSalon.Engine.Rendering;
+using HairSalon.Engine.Scene;
+using HairSalon.Game.Core;
+using HairSalon.Game.People;
+using HairSalon.Game.UI.Framework;
+using HairSalon.Game.UI.Haptics;
+using HairSalon.Game.UI.Views;
+
+namespace HairSalon.Game.Floor;
+
+/// <summary>
+/// An area's unlock pad. While the player's character stands still on it, it takes
+/// <see cref="changeValue"/> gold per physics tick for <see cref="timeLimit"/> seconds and then the rest of
+/// the price (or all the player's gold) at once, saving the remaining price after every payment; at 0 it
+/// invokes <see cref="unLockCallBack"/> once.
+/// </summary>
+public sealed class UnLockArea : Behaviour, ITriggerHandler
+{
+    /// <summary>Remaining price, shown on the pad.</summary>
+    public int unLockGold;
+
+    public AreaType areaType;
+
+    public int id;
+
+    /// <summary>Gold moved per physics tick in the first phase.</summary>
+    public int changeValue = 2;
+
+    /// <summary>Invoked once when the price reaches 0.</summary>
+    public Action? unLockCallBack;
+
+    /// <summary>The label showing <see cref="unLockGold"/>.</summary>
+    public WorldText? unLockGoldText;
+
+    /// <summary>Where the paid money items fly to.</summary>
+    public Transform? collectMoneyPos;
+
+    /// <summary>Optional ring whose "_Angle" shows how far the first phase has run.</summary>
+    public SpriteRenderer? payRing;
+
+    /// <summary>How long the player has stood still on the pad while paying.</summary>
+    public float tempTime;
+
+    /// <summary>Length of the first phase, seconds.</summary>
+    public float timeLimit = 1.5f;
+
+    /// <summary>The player's gold read in the current tick.</summary>
+    public int allGold;
+
+    internal MainDataProxy? mainDataProxy;
+
+    private bool _opened;
+
+    /// <summary>True once the price reached 0 and the callback ran.</summary>
+    public bool IsPaid => _opened;
+
+    protected override void OnCreate()
+    {
+        unLockGoldText ??= GetComponentInChildren<WorldText>(true);
+        collectMoneyPos ??= Transform;
+    }
+
+    /// <summary>Arms the pad with the remaining price of area <paramref name="index"/> of kind <paramref name="type"/>.</summary>
+    public void Init(int gold, AreaType type, int index)
+    {
+        unLockGold = gold;
+        areaType = type;
+        id = index;
+        ShowPrice();
+        ShowRing(0f);
+    }
+
+    /// <summary>Lowers the remaining price (not below 0) and opens the area when it reaches 0.</summary>
+    public void UnLocking(int value)
+    {
+        if (_opened) return;
+        unLockGold = Math.Max(unLockGold - value, 0);
+        ShowPrice();
+        if (unLockGold == 0)
+        {
+            _opened = true;
+            unLockCallBack?.Invoke();
+        }
+    }
+
+    /// <summary>Opens the area at once.</summary>
+    public void UnLock()
+    {
+        if (_opened) return;
+        _opened = true;
+        unLockCallBack?.Invoke();
+    }
+
+    public void OnTriggerEnter(Collider other)
+    {
+    }
+
+    public void OnTriggerStay(Collider other)
+    {
+        // The pad object is only destroyed at the end of the frame: later ticks of that frame must not pay again.
+        if (_opened) return;
+        var player = other.GetComponent<Player>();
+        if (player is null) return;
+        mainDataProxy ??= GameManager.Instance.mainDataProxy;
+        if (mainDataProxy is null) return;
+        allGold = mainDataProxy.playerData.AllGold;
+        if (!player.IsStoped || allGold == 0)
+        {
+            tempTime = 0f;
+            ShowRing(0f);
+            return;
+        }
+        VibratorManager.Trigger(0);
+        tempTime += Time.DeltaTime;
+        var target = collectMoneyPos ?? Transform;
+        if (tempTime > timeLimit)
+        {
+            ShowRing(1f);
+            if (unLockGold < allGold)
+            {
+                int pay = unLockGold;
+                if (mainDataProxy.UnLockAreaCost(-pay, id, 0, areaType)) UnLocking(pay);
+            }
+            else
+            {
+                int pay = allGold;
+                if (mainDataProxy.UnLockAreaCost(-pay, id, unLockGold - pay, areaType)) UnLocking(pay);
+            }
+            player.UnLockCostMoney(target);
+            return;
+        }
+        ShowRing(tempTime / timeLimit);
+        if (mainDataProxy.UnLockAreaCost(-changeValue, id, unLockGold - changeValue, areaType))
+        {
+            player.UnLockCostMoney(target);
+            UnLocking(changeValue);
+        }
+    }
+
+    public void OnTriggerExit(Collider other)
+    {
+        if (!other.CompareTag("Player")) return;
+        tempTime = 0f;
+        ShowRing(0f);
+    }
+
+    private void ShowPrice()
+    {
+        if (unLockGoldText is not null) unLockGoldText.Text = unLockGold.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private void ShowRing(float fraction)
+    {
+        payRing?.Material?.SetFloat("_Angle", 360f * fraction);
+    }
+}
