@@ -131,7 +131,11 @@ public sealed class WebRequestOperation : WaitCondition
         _cancel.Dispose();
         var handlers = _completed;
         _completed = null;
-        if (handlers is not null) Invoke(handlers);
+        if (handlers is not null)
+        {
+            // Each handler on its own, so one that throws does not keep the others from hearing the result.
+            foreach (var handler in handlers.GetInvocationList()) Invoke((Action<WebRequestOperation>)handler);
+        }
         return true;
     }
 
@@ -150,7 +154,9 @@ public sealed class WebRequestOperation : WaitCondition
     private static bool TryParse(string url, HttpMethod method, out Uri? uri, out string problem)
     {
         uri = null;
-        if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url.Trim(), UriKind.Absolute, out var parsed))
+        // The scheme must be written out: on Unix a bare "/path" would otherwise parse as a file address.
+        if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url.Trim(), UriKind.Absolute, out var parsed)
+            || !url.TrimStart().StartsWith(parsed.Scheme + ":", StringComparison.OrdinalIgnoreCase))
         {
             problem = "Invalid URL: not an absolute address";
             return false;
