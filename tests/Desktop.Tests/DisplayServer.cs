@@ -1,0 +1,81 @@
+using System.Diagnostics;
+
+namespace HairSalon.Desktop.Tests;
+
+/// <summary>
+/// An X display for the window tests: the one in DISPLAY when set, otherwise a private Xvfb started on a
+/// free display number and stopped when the test process ends. <see cref="Unavailable"/> says why there is
+/// none (then window tests skip).
+/// </summary>
+public static class DisplayServer
+{
+    private static readonly Lazy<(string? Display, string? Reason)> Instance = new(Start);
+    private static Process? _xvfb;
+
+    /// <summary>The display to give child processes, or null when none could be had.</summary>
+    public static string? Display => Instance.Value.Display;
+
+    /// <summary>Why no display is available, or null when one is.</summary>
+    public static string? Unavailable => Instance.Value.Reason;
+
+    private static (string?, string?) Start()
+    {
+        string? existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing)) return (existing, null);
+        string? xvfb = FindOnPath("Xvfb");
+        if (xvfb is null) return (null, "no display: DISPLAY is unset and Xvfb is not on PATH (apt-get install xvfb)");
+        for (int n = 90; n < 140; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            var psi = new ProcessStartInfo(xvfb)
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            };
+            foreach (string arg in (string[])[$":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp"]) psi.ArgumentList.Add(arg);
+            var process = Process.Start(psi);
+            if (process is null) continue;
+            process.ErrorDataReceived += (_, _) => { };
+            process.OutputDataReceived += (_, _) => { };
+            process.BeginErrorReadLine();
+            process.BeginOutputReadLine();
+            var until = DateTime.UtcNow.AddSeconds(15);
+            while (DateTime.UtcNow < until && !process.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
+            if (process.HasExited) continue;
+            if (!File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                process.Kill();
+                continue;
+            }
+            _xvfb = process;
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+            return ($":{n}", null);
+        }
+        return (null, "no display: Xvfb did not start on any free display number");
+    }
+
+    private static void Stop()
+    {
+        try
+        {
+            if (_xvfb is { HasExited: false }) _xvfb.Kill();
+            _xvfb?.WaitForExit(5000);
+        }
+        catch (InvalidOperationException)
+        {
+            // Already gone.
+        }
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            string candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,41 @@
+namespace HairSalon.Desktop.Tests;
+
+/// <summary>The executable's process-level behaviour: headless runs, exit codes, the data folder.</summary>
+public sealed class ExecutableTests
+{
+    [Fact]
+    public void Headless_game_run_for_two_seconds_exits_zero_without_a_display_and_logs_to_the_data_folder()
+    {
+        string dir = Executable.TempFolder();
+        var result = Executable.Run(["--headless", "--seconds", "2", "--data-dir", dir]);
+        Assert.True(result.ExitCode == 0, result.Output);
+        string log = File.ReadAllText(Path.Combine(dir, "log.txt"));
+        Assert.Contains("HairSalon starting", log);
+        Assert.Contains("stopped after 120 frames", log);
+        Directory.Delete(dir, recursive: true);
+    }
+
+    [Theory]
+    [InlineData("--no-such-option")]
+    [InlineData("--seconds", "soon")]
+    [InlineData("--headless", "--screenshot", "x.png")]
+    public void A_bad_command_line_exits_with_code_two_and_says_why(params string[] args)
+    {
+        var result = Executable.Run(args);
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains("HairSalon:", result.Output);
+        Assert.Contains("usage:", result.Output);
+    }
+
+    [Fact]
+    public void An_unwritable_data_folder_is_refused_before_anything_runs()
+    {
+        string dir = Executable.TempFolder();
+        string file = Path.Combine(dir, "plain-file");
+        File.WriteAllText(file, "not a folder");
+        var result = Executable.Run(["--headless", "--seconds", "1", "--data-dir", Path.Combine(file, "below")]);
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains("cannot be written", result.Output);
+        Directory.Delete(dir, recursive: true);
+    }
+}

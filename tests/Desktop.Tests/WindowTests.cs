@@ -1,0 +1,122 @@
+using System.Numerics;
+using HairSalon.Desktop.TestScene;
+using HairSalon.Engine.Cameras;
+using HairSalon.Engine.Hosting;
+using HairSalon.Engine.UI;
+using Raylib_cs;
+using Image = Raylib_cs.Image;
+
+namespace HairSalon.Desktop.Tests;
+
+/// <summary>
+/// Opens the real window on the test scene (under the display of <see cref="DisplayServer"/>), saves a
+/// screenshot and checks its pixels against where the engine's camera and canvas layout say things are.
+/// </summary>
+public sealed class WindowTests
+{
+    private const int Width = 450;
+    private const int Height = 800;
+
+    [WindowFact]
+    public void Screenshot_of_the_test_scene_shows_the_world_and_the_canvas_where_the_engine_puts_them()
+    {
+        string dir = Executable.TempFolder();
+        string png = Path.Combine(dir, "shot.png");
+        var result = Executable.Run(["--scene", "test", "--frames", "20", "--size", $"{Width}x{Height}", "--screenshot", png, "--data-dir", dir], DisplayServer.Display);
+        Assert.True(result.ExitCode == 0, result.Output);
+        Assert.True(File.Exists(png), "no screenshot was written:\n" + result.Output);
+
+        var image = Raylib.LoadImage(png);
+        try
+        {
+            Assert.Equal(Width, image.Width);
+            Assert.Equal(Height, image.Height);
+            using var layout = new SceneLayout(image.Width, image.Height);
+
+            // Boxes: the red one stands at +x, so it must show on the right (no mirroring), lit, not flat black.
+            var red = Pixel(image, layout.ScreenOf(TestSceneBuilder.RedBoxName));
+            var blue = Pixel(image, layout.ScreenOf(TestSceneBuilder.BlueBoxName));
+            Assert.True(layout.ScreenOf(TestSceneBuilder.RedBoxName).X > Width / 2f);
+            Assert.True(red.R > 150 && red.G < 90 && red.B < 90, $"red box pixel is {red}");
+            Assert.True(blue.B > 150 && blue.R < 90, $"blue box pixel is {blue}");
+
+            // The green square anchored to the top-left corner: inside it is green, just outside it is not.
+            var (min, max) = layout.RectOf(TestSceneBuilder.CornerImageName);
+            var inside = Pixel(image, (min + max) / 2);
+            Assert.True(inside.G > 230 && inside.R < 30 && inside.B < 30, $"corner image centre is {inside}");
+            var outside = Pixel(image, new Vector2(max.X + 6, (min.Y + max.Y) / 2));
+            Assert.False(outside.G > 230 && outside.R < 30, $"green runs past the corner image: {outside}");
+            Assert.True(min.X < Width * 0.2f && min.Y < Height * 0.2f, "the corner image is not near the top-left corner");
+
+            // Text: the dark panel has bright glyph pixels in its middle band and none at its very edge.
+            var (pmin, pmax) = layout.RectOf(TestSceneBuilder.TextPanelName);
+            int bright = 0;
+            for (int y = (int)(pmin.Y + (pmax.Y - pmin.Y) * 0.3f); y < pmin.Y + (pmax.Y - pmin.Y) * 0.7f; y++)
+            {
+                for (int x = (int)pmin.X + 4; x < pmax.X - 4; x++)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    if (c.R > 200 && c.G > 200 && c.B > 200) bright++;
+                }
+            }
+            Assert.True(bright > 80, $"only {bright} bright pixels in the text panel: no text drawn?");
+            var edge = Pixel(image, new Vector2(pmin.X + 3, pmin.Y + 3));
+            Assert.True(edge.R < 60 && edge.G < 60, $"panel corner is {edge}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [WindowFact]
+    public void The_heavy_scene_runs_in_the_window_and_writes_frame_times()
+    {
+        string dir = Executable.TempFolder();
+        string times = Path.Combine(dir, "times.txt");
+        var result = Executable.Run(["--scene", "heavy", "--frames", "30", "--size", "300x500", "--frame-times", times, "--data-dir", dir], DisplayServer.Display);
+        Assert.True(result.ExitCode == 0, result.Output);
+        var lines = File.ReadAllLines(times);
+        Assert.Equal(30, lines.Length);
+        Assert.All(lines, l => Assert.True(double.Parse(l, System.Globalization.CultureInfo.InvariantCulture) >= 0));
+        Assert.True(File.Exists(Path.Combine(dir, "log.txt")));
+        Directory.Delete(dir, recursive: true);
+    }
+
+    private static Color Pixel(Image image, Vector2 p) =>
+        Raylib.GetImageColor(image, Math.Clamp((int)p.X, 0, image.Width - 1), Math.Clamp((int)p.Y, 0, image.Height - 1));
+
+    /// <summary>The test scene built headless at the screenshot's size, for the engine's idea of where things are (y down).</summary>
+    private sealed class SceneLayout : IDisposable
+    {
+        private readonly HeadlessHost _host = new();
+
+        public SceneLayout(int width, int height)
+        {
+            Screen.Of(_host.Runtime).SetSize(width, height);
+            TestSceneBuilder.Build(_host.Runtime);
+            _host.Step(2);
+            Height = height;
+        }
+
+        private int Height { get; }
+
+        public Vector2 ScreenOf(string objectName)
+        {
+            var p = Camera.Main!.WorldToScreenPoint(_host.Runtime.FindObject(objectName)!.Transform.Position);
+            return new Vector2(p.X, Height - p.Y);
+        }
+
+        public (Vector2 Min, Vector2 Max) RectOf(string objectName)
+        {
+            var rect = (RectTransform)_host.Runtime.FindObject("Canvas/" + objectName)!.Transform;
+            Span<Vector3> corners = stackalloc Vector3[4];
+            rect.GetWorldCorners(corners);
+            // Lower-left and upper-right corners, turned to y-down picture coordinates.
+            return (new Vector2(corners[0].X, Height - corners[2].Y), new Vector2(corners[2].X, Height - corners[0].Y));
+        }
+
+        public void Dispose() => _host.Dispose();
+    }
+}
