@@ -3,6 +3,11 @@ using HairSalon.Engine.Mvc;
 using HairSalon.Engine.Scene;
 using HairSalon.Game.Content;
 using HairSalon.Game.Core;
+using HairSalon.Game.UI.Audio;
+using HairSalon.Game.UI.Coins;
+using HairSalon.Game.UI.Framework;
+using HairSalon.Game.UI.Haptics;
+using HairSalon.Game.UI.Strings;
 using Vennik.Core;
 using Vennik.Events;
 
@@ -44,5 +49,14 @@ public static class GameBoot
         ApplicationFacade.ForgetInstance();
         FrameworkEntry.ResetAll();
         ReferencePool.ClearAll();
+        GameEntryBase.firstLoad = true;
+        StringClass.stringDict = new Dictionary<int, string>();
+        TeskKit.ResetForNewGame();
+        CoinManager.ResetForNewGame();
+        AudioManager.ResetForNewGame();
+        VibratorManager.ResetForNewGame();
+        AndroidTaptic.ResetForNewGame();
+        GetUIPos.ForgetSize();
+        UIManager.instance = null;
     }
 }

@@ -1,36 +1,112 @@
 using System.Numerics;
+using HairSalon.Engine.Audio;
 using HairSalon.Engine.Cameras;
 using HairSalon.Engine.Mathematics;
+using HairSalon.Engine.Rendering;
 using HairSalon.Engine.Scene;
 using HairSalon.Game.Content.Salon;
 using HairSalon.Game.Core;
+using HairSalon.Game.Floor;
+using HairSalon.Game.UI.Audio;
+using HairSalon.Game.UI.Coins;
+using HairSalon.Game.UI.Framework;
+using HairSalon.Game.UI.Haptics;
+using HairSalon.Game.UI.Rating;
 
 namespace HairSalon.Game.Content;
 
 /// <summary>
 /// Builds the salon scene. Root order matters, because creation steps run in hierarchy order: the
-/// interface root (whose panel registry the start-up command reads) comes before the game manager, which
-/// builds the facade and loads the save when created.
+/// application entry (string table) first, then the sound channels and switches, the interface root
+/// (whose panel registry the start-up command reads), and only then the game manager, which builds the
+/// facade and loads the save when created; the floor comes last.
 /// </summary>
 public static class SalonScene
 {
     /// <summary>Name of the root under which the floor is built.</summary>
     public const string LevelRootName = "Level";
 
+    /// <summary>Copies of the floating money label kept ready.</summary>
+    public const int FloatingLabelPoolSize = 12;
+
+    /// <summary>Support address of the feedback e-mail.</summary>
+    public const string FeedbackAddress = "support@hairsalon.game";
+
     public static void Build(Scene scene)
     {
-        BuildCamera();
-        new SceneObject("Directional Light").Transform.Rotation = MathUtil.Euler(50f, -30f, 0f);
+        new SceneObject("GameEntry").AddComponent<GameEntry>();
+        BuildAudio();
+        new SceneObject("VibratorManager").AddComponent<VibratorManager>();
+        BuildRating();
+        var managers = new SceneObject("LManager");
+        new SceneObject("CoinManager", managers.Transform).AddComponent<CoinManager>();
+        managers.AddComponent<LManager>();
+
+        var floatingLabel = SalonInterface.FloatingLabelTemplate();
+        var ui = SalonInterface.Build(floatingLabel);
+        BuildCamera(ui);
+        new SceneObject("Directional Light").AddComponent<Light>().Transform.Rotation = MathUtil.Euler(50f, -30f, 0f);
+        BuildGlobalEffect();
         new SceneObject("GameManager").AddComponent<GameManager>();
-        SalonFloor.Build(new SceneObject(LevelRootName));
+
+        var level = new SceneObject(LevelRootName);
+        SalonFloor.Build(level);
+        AddFloatingLabelPool(level, floatingLabel);
     }
 
-    private static void BuildCamera()
+    private static void BuildCamera(UIManager ui)
     {
         var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         // Behind and above the start of zone 1, looking down at about 52 degrees.
-        cam.Transform.Position = new Vector3(12.2f, 11f, -3.4f);
+        cam.Transform.Position = SalonLayout.PlayerStart + new Vector3(0f, 11f, -8f);
         cam.Transform.Rotation = MathUtil.Euler(52f, 0f, 0f);
         cam.AddComponent<Camera>();
+        ui.uiCamera = null; // the interface is an overlay canvas
+    }
+
+    private static void BuildAudio()
+    {
+        var sfx = new SceneObject("SFXManager");
+        sfx.AddComponent<AudioSource>();
+        var effects = sfx.AddComponent<SFXManager>();
+        effects.clip_list = [GameSounds.Click()];
+
+        var bgm = new SceneObject("BGMManager");
+        bgm.AddComponent<AudioSource>();
+        var music = bgm.AddComponent<BGMManager>();
+        music.bgm_clip_list = [GameSounds.Music()];
+
+        var audio = new SceneObject("AudioManager").AddComponent<AudioManager>();
+        audio.sfxManager = effects;
+        audio.bgmManager = music;
+    }
+
+    private static void BuildRating()
+    {
+        var obj = new SceneObject("RateManager");
+        var rate = obj.AddComponent<RateManager>();
+        rate.canvasTemplate = SalonInterface.RatingCanvasTemplate();
+        rate.rateBoxTemplates = [SalonInterface.RatingBoxTemplate()];
+        rate.toEmail = FeedbackAddress;
+        rate.subject = "Hair Salon feedback";
+        rate.text = "Hello, here is what I think about the game: ";
+        obj.AddComponent<RateManagerTexts>();
+    }
+
+    private static void BuildGlobalEffect()
+    {
+        var host = new SceneObject("GlobalEffect");
+        var firework = new SceneObject("Firework", host.Transform, active: false);
+        firework.Transform.Position = SalonLayout.PlayerStart + new Vector3(0f, 3f, 0f);
+        var effect = host.AddComponent<GlobalEffect>();
+        effect.firework = firework;
+        effect.fireworkPs = firework.AddComponent<ParticleEffect>();
+    }
+
+    // The object pools belong to the floor; the floating label's pool joins them before anything wakes.
+    private static void AddFloatingLabelPool(SceneObject level, Template floatingLabel)
+    {
+        var pools = level.GetComponentInChildren<PoolManager>(includeInactive: true) ?? new SceneObject("PoolManager").AddComponent<PoolManager>();
+        pools.doubleRateUIPools = [.. pools.doubleRateUIPools, new Pool(floatingLabel, FloatingLabelPoolSize)];
     }
 }

@@ -1,6 +1,13 @@
 using System.Collections;
+using System.Numerics;
 using HairSalon.Engine.Cameras;
+using HairSalon.Engine.Input;
+using HairSalon.Engine.Platform;
 using HairSalon.Engine.Scene;
+using HairSalon.Game.UI.Framework;
+using HairSalon.Game.UI.Views;
+using Vennik.Core;
+using Vennik.Events;
 
 namespace HairSalon.Game.Core;
 
@@ -13,6 +20,9 @@ public sealed class GameManager : PersistentSingleton<GameManager>
 {
     /// <summary>Seconds of game time between two periodic saves.</summary>
     public const float SaveInterval = 45f;
+
+    /// <summary>Gold the developer key A adds.</summary>
+    public const int DeveloperGold = 1000;
 
     /// <summary>Set to <see cref="Core.GameState.GAMEREADY"/> at the first frame.</summary>
     public GameState GameState;
@@ -37,9 +47,16 @@ public sealed class GameManager : PersistentSingleton<GameManager>
     protected override void OnFirstRun()
     {
         GameState = GameState.GAMEREADY;
+        UIManager.ShowPanel<StartView>();
         mainDataProxy.Init();
         mainCamera = SceneObject.FindWithTag(Camera.MainCameraTag)?.GetComponent<Camera>();
         StartRoutine(PeriodicSave(), nameof(PeriodicSave));
+        Runtime.GetSystem<PlatformServices>().Analytics.Initialize();
+    }
+
+    protected override void Tick()
+    {
+        if (InputSystem.Of(Runtime).GetKeyDown(KeyCode.A)) mainDataProxy.GetOrCostGold(DeveloperGold);
     }
 
     protected override void OnQuit() => mainDataProxy?.SavePlayerData();
@@ -55,6 +72,37 @@ public sealed class GameManager : PersistentSingleton<GameManager>
 
     /// <summary>The gold total.</summary>
     public int GetAllGold() => mainDataProxy.playerData.AllGold;
+
+    /// <summary>Shows a floating money label where <paramref name="player"/> appears on the screen.</summary>
+    public void GetCoinsFloating(Transform player, int money)
+    {
+        var camera = mainCamera ?? throw new InvalidOperationException("there is no camera tagged MainCamera");
+        var screen = camera.WorldToScreenPoint(player.Position);
+        UIManager.SpawnDoubleRate(new Vector2(screen.X, screen.Y), money);
+    }
+
+    /// <summary>Throws <see cref="GamePlayEvents"/> with the manager as sender.</summary>
+    public void GamePlay()
+    {
+        var e = ReferencePool.Acquire<GamePlayEvents>().Fill();
+        FrameworkEntry.GetManager<EventManager>().Throw<GamePlayEvents>(this, e);
+    }
+
+    /// <summary>Stops game time (time scale 0).</summary>
+    public void GamePause() => Time.TimeScale = 0f;
+
+    /// <summary>Runs game time at normal speed (time scale 1).</summary>
+    public void GameUnpause() => Time.TimeScale = 1f;
+
+    /// <summary>Nothing to do when a game ends.</summary>
+    public void GameEnd()
+    {
+    }
+
+    /// <summary>Nothing to do when a level has loaded.</summary>
+    public void OnLoadLevelCompleted()
+    {
+    }
 
     private IEnumerator PeriodicSave()
     {

@@ -1,4 +1,6 @@
 using HairSalon.Engine.Mvc;
+using HairSalon.Game.UI.Framework;
+using HairSalon.Game.UI.Views;
 
 namespace HairSalon.Game.Core;
 
@@ -12,5 +14,8 @@ public sealed class StartUpCommand : SimpleCommand
     {
         var facade = ApplicationFacade.Instance;
         facade.RegisterProxy(new MainDataProxy());
+        facade.RegisterMediator(new TopViewMediator(UIManager.GetPanel<TopView>()));
+        facade.RegisterMediator(new GamingViewMediator(UIManager.GetPanel<GamingView>()));
+        facade.RegisterMediator(new StartViewMediator(UIManager.GetPanel<StartView>()));
     }
 }

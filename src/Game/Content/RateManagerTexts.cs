@@ -1,0 +1,20 @@
+using HairSalon.Engine.Scene;
+using HairSalon.Game.UI.Rating;
+using HairSalon.Game.UI.Strings;
+
+namespace HairSalon.Game.Content;
+
+/// <summary>Gives the rating manager on its object the texts of the string table before its first frame, when the table is loaded.</summary>
+public sealed class RateManagerTexts : Behaviour
+{
+    protected override void OnFirstRun()
+    {
+        var rate = GetComponent<RateManager>();
+        if (rate is null) return;
+        rate.title = StringClass.Get(StringTable.RateTitle);
+        rate.message = StringClass.Get(StringTable.RateMessage);
+        rate.rateButton = StringClass.Get(StringTable.RateButton);
+        rate.postponeButton = StringClass.Get(StringTable.RateLater);
+        rate.optOutButton = StringClass.Get(StringTable.RateNever);
+    }
+}

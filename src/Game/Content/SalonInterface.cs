@@ -1,0 +1,224 @@
+using System.Numerics;
+using HairSalon.Engine.Animation;
+using HairSalon.Engine.Mathematics;
+using HairSalon.Engine.Scene;
+using HairSalon.Engine.UI;
+using HairSalon.Game.UI.Audio;
+using HairSalon.Game.UI.Coins;
+using HairSalon.Game.UI.Framework;
+using HairSalon.Game.UI.Haptics;
+using HairSalon.Game.UI.Rating;
+using HairSalon.Game.UI.Strings;
+using HairSalon.Game.UI.Views;
+
+namespace HairSalon.Game.Content;
+
+/// <summary>
+/// Builds the game's interface: the "[UI]" canvas with its panel registry and the panels (gaming view,
+/// top bar, start view, settings), the floating money label template, and the rating prompt's templates.
+/// Laid out for a 750 × 1334 portrait screen and scaled to the window.
+/// </summary>
+public static class SalonInterface
+{
+    /// <summary>Size the interface is laid out for.</summary>
+    public static readonly Vector2 ReferenceResolution = new(750f, 1334f);
+
+    private static readonly Color Gold = Color.Hex("#FFD23F");
+    private static readonly Color Ink = Color.Hex("#3B2A4A");
+    private static readonly Color Shade = new(0.16f, 0.1f, 0.22f, 0.72f);
+
+    /// <summary>Makes the "[UI]" root with its panels; the panel registry on it finds them when created.</summary>
+    public static UIManager Build(Template floatingLabel)
+    {
+        var rootRect = new RectTransform();
+        var root = new SceneObject(Engine.Core.Runtime.CurrentOrThrow, UIManager.RootName, rootRect);
+        AddScaledCanvas(root, sortingOrder: 0);
+
+        var gaming = BuildGamingView(rootRect);
+        BuildTopView(rootRect);
+        BuildStartView(rootRect);
+        BuildSettingsView(rootRect);
+
+        var manager = root.AddComponent<UIManager>();
+        manager.gameingViewRectTrans = gaming;
+        manager.getGoldCoinsTemplate = floatingLabel;
+        return manager;
+    }
+
+    /// <summary>The floating "+$" label: a plain root holding the label's rectangle.</summary>
+    public static Template FloatingLabelTemplate() => new("DoubleRateUI", static root =>
+    {
+        var rt = Ui.Rect("Rate", root.Transform, Ui.Centre, Vector2.Zero, new Vector2(260f, 80f));
+        var group = rt.SceneObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        var text = Ui.Text(rt, "+$0", 54, Gold);
+        var ui = root.AddComponent<DoubleRateUI>();
+        ui.rectT = rt;
+        ui.Txt_Rate = text;
+        ui.cg = group;
+    });
+
+    /// <summary>The rating prompt's own canvas, drawn above the panels.</summary>
+    public static Template RatingCanvasTemplate() => new("RateCanvas", static root =>
+    {
+        var rect = new RectTransform();
+        var canvas = new SceneObject("RateCanvas", root.Transform, true, rect);
+        AddScaledCanvas(canvas, sortingOrder: 100);
+    });
+
+    /// <summary>The rating box: a shade over the canvas and a card with stars and three buttons.</summary>
+    public static Template RatingBoxTemplate() => new("RateBox", static root =>
+    {
+        var box = Ui.Fill("RateBox", root.Transform);
+        Ui.Image(box, "white", Shade, raycast: true);
+        var group = box.SceneObject.AddComponent<CanvasGroup>();
+        var animator = box.SceneObject.AddComponent<Animator>();
+        animator.AddParameter(RateBoxUI.ShowTrigger, AnimatorParameterType.Trigger);
+        animator.AddParameter(RateBoxUI.HideTrigger, AnimatorParameterType.Trigger);
+
+        var card = Ui.Rect("Panel", box, Ui.Centre, Vector2.Zero, new Vector2(620f, 640f));
+        Ui.Image(card, "tile", Color.White, sliced: true, raycast: true);
+        var title = Ui.Text(Ui.Rect("Title", card, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(560f, 70f)), "", 44, Ink);
+        var message = Ui.Text(Ui.Rect("Message", card, new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(540f, 110f)), "", 30, Ink, bold: false);
+
+        var ui = box.SceneObject.AddComponent<RateBoxUI>();
+        ui.rectTrans = box;
+        ui.showAnimator = animator;
+        ui.titleText = title;
+        ui.messageText = message;
+        ui.stars = new Image[5];
+        for (int i = 0; i < 5; i++)
+        {
+            var star = Ui.Rect("Star" + (i + 1), card, Ui.Centre, new Vector2(-208f + 104f * i, 40f), new Vector2(92f, 92f));
+            var button = Ui.Button(star, "star");
+            var image = star.SceneObject.GetComponent<Image>()!;
+            image.Type = ImageType.Simple;
+            image.Color = ui.emptyColor;
+            button.Transition = SelectableTransition.None;
+            int stars = i + 1;
+            button.OnClick.AddListener(() => ui.Stars(stars));
+            ui.stars[i] = image;
+        }
+        ui.rateButton = Ui.Button(Ui.Rect("Rate", card, new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(300f, 86f)), "button_green", "", 36);
+        ui.rateText = ui.rateButton.GetComponentInChildren<TextLabel>(includeInactive: true)!;
+        ui.rateButton.OnClick.AddListener(ui.Rate);
+        ui.laterButton = Ui.Button(Ui.Rect("Later", card, new Vector2(0.5f, 0f), new Vector2(-140f, 82f), new Vector2(250f, 76f)), "button_gray", "", 30);
+        ui.laterText = ui.laterButton.GetComponentInChildren<TextLabel>(includeInactive: true)!;
+        ui.laterButton.OnClick.AddListener(ui.Later);
+        ui.optOutButton = Ui.Button(Ui.Rect("OptOut", card, new Vector2(0.5f, 0f), new Vector2(140f, 82f), new Vector2(250f, 76f)), "button_gray", "", 30);
+        ui.optOutText = ui.optOutButton.GetComponentInChildren<TextLabel>(includeInactive: true)!;
+        ui.optOutButton.OnClick.AddListener(ui.OptOut);
+
+        var anim = box.SceneObject.AddComponent<RateBoxAnimation>();
+        anim.animator = animator;
+        anim.panel = card;
+        anim.group = group;
+        anim.box = ui;
+    });
+
+    private static void Localize(TextLabel label, int id) => label.SceneObject.AddComponent<LocalizedText>().id = id;
+
+    private static void AddScaledCanvas(SceneObject obj, int sortingOrder)
+    {
+        var canvas = obj.AddComponent<Canvas>();
+        canvas.SortingOrder = sortingOrder;
+        var scaler = obj.AddComponent<CanvasScaler>();
+        scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+        scaler.ReferenceResolution = ReferenceResolution;
+        scaler.ScreenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
+        scaler.MatchWidthOrHeight = 0.5f;
+    }
+
+    private static RectTransform Panel(string name, RectTransform root, bool active)
+    {
+        var rt = Ui.Fill(name, root, active);
+        rt.SceneObject.AddComponent<CanvasGroup>();
+        return rt;
+    }
+
+    private static RectTransform BuildGamingView(RectTransform root)
+    {
+        var view = Panel("GamingView", root, active: true);
+        var hand = Ui.Rect("Hand", view, Ui.Centre, Vector2.Zero, new Vector2(130f, 130f), active: false);
+        Ui.Image(hand, "hand_1", Color.White);
+        view.SceneObject.AddComponent<GamingView>().Configure(hand, "hand_1", "hand_2");
+        return view;
+    }
+
+    private static void BuildTopView(RectTransform root)
+    {
+        var view = Panel("TopView", root, active: true);
+        var bar = Ui.Rect("GoldLv", view, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(380f, 104f), pivot: new Vector2(0.5f, 1f));
+        Ui.Image(bar, "tile", Shade, sliced: true);
+        var icon = Ui.Rect("CoinIcon", bar, new Vector2(0f, 0.5f), new Vector2(58f, 0f), new Vector2(84f, 84f));
+        Ui.Image(icon, "coin", Color.White);
+        var gold = Ui.Rect("Txt_Gold", bar, new Vector2(0f, 0.5f), new Vector2(118f, 0f), new Vector2(250f, 96f), pivot: new Vector2(0f, 0.5f));
+        Ui.Text(gold, "0", 62, Gold, TextAnchor.MiddleLeft);
+
+        var settings = Ui.Rect("SettingsButton", view, new Vector2(1f, 1f), new Vector2(-64f, -82f), new Vector2(92f, 92f));
+        Ui.Button(settings, "button_blue");
+        for (int i = 0; i < 3; i++)
+        {
+            var line = Ui.Rect("Line" + i, settings, Ui.Centre, new Vector2(0f, 16f - 16f * i), new Vector2(46f, 8f));
+            Ui.Image(line, "white", Color.White);
+        }
+        settings.SceneObject.AddComponent<SettingsButtonUI>();
+        view.SceneObject.AddComponent<TopView>();
+    }
+
+    private static void BuildStartView(RectTransform root)
+    {
+        var view = Panel("StartView", root, active: false);
+        var area = Ui.Fill("StartArea", view);
+        Ui.Image(area, "white", new Color(0.12f, 0.08f, 0.2f, 0.45f), raycast: true);
+        var listener = area.SceneObject.AddComponent<EventTriggerListener>();
+
+        var title = Ui.Rect("Title", view, Ui.Centre, new Vector2(0f, 330f), new Vector2(700f, 160f));
+        Localize(Ui.Text(title, "Hair Salon", 104, Color.White), StringTable.GameTitle);
+
+        var prompt = Ui.Rect("Start", view, Ui.Centre, new Vector2(0f, -420f), new Vector2(460f, 110f));
+        Ui.Image(prompt, "button", Color.White, sliced: true);
+        Localize(Ui.Text(Ui.Fill("Text", prompt), "TAP TO START", 48, Color.White), StringTable.TapToStart);
+        view.SceneObject.AddComponent<StartView>().Configure(listener, prompt);
+    }
+
+    private static void BuildSettingsView(RectTransform root)
+    {
+        var view = Panel("SettingsView", root, active: false);
+        Ui.Image(Ui.Fill("Shade", view), "white", Shade, raycast: true);
+        var card = Ui.Rect("Card", view, Ui.Centre, Vector2.Zero, new Vector2(560f, 600f));
+        Ui.Image(card, "tile", Color.White, sliced: true, raycast: true);
+        Localize(Ui.Text(Ui.Rect("Title", card, new Vector2(0.5f, 1f), new Vector2(0f, -64f), new Vector2(480f, 70f)), "Settings", 46, Ink), StringTable.Settings);
+
+        var sound = ToggleRow(card, "Sound", 120f, StringTable.Sound, "sound_on", "sound_off", out var soundOn, out var soundOff);
+        var soundUi = sound.SceneObject.AddComponent<SoundBtnUI>();
+        soundUi.soundOn = soundOn;
+        soundUi.soundOff = soundOff;
+
+        var haptics = ToggleRow(card, "Haptics", 0f, StringTable.Haptics, "haptics_on", "haptics_off", out var hapticsOn, out var hapticsOff);
+        var hapticsUi = haptics.SceneObject.AddComponent<VibratorBtnUI>();
+        hapticsUi.vibratorOn = hapticsOn;
+        hapticsUi.vibratorOff = hapticsOff;
+
+        var rate = Ui.Rect("RateButton", card, Ui.Centre, new Vector2(0f, -130f), new Vector2(400f, 96f));
+        Localize(Ui.Button(rate, "button", "Rate us", 38).GetComponentInChildren<TextLabel>(includeInactive: true)!, StringTable.RateUs);
+        rate.SceneObject.AddComponent<RateBtnUI>();
+
+        var close = Ui.Rect("Close", card, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(76f, 76f));
+        view.SceneObject.AddComponent<SettingsView>().Configure(Ui.Button(close, "close"));
+    }
+
+    private static RectTransform ToggleRow(RectTransform card, string name, float y, int caption, string onSprite, string offSprite, out SceneObject on, out SceneObject off)
+    {
+        var row = Ui.Rect(name, card, Ui.Centre, new Vector2(0f, y), new Vector2(400f, 96f));
+        Ui.Button(row, "button_gray");
+        Localize(Ui.Text(Ui.Rect("Caption", row, new Vector2(0f, 0.5f), new Vector2(120f, 0f), new Vector2(260f, 80f), pivot: new Vector2(0f, 0.5f)), name, 38, Color.White, TextAnchor.MiddleLeft), caption);
+        var onIcon = Ui.Rect("On", row, new Vector2(0f, 0.5f), new Vector2(62f, 0f), new Vector2(72f, 72f));
+        Ui.Image(onIcon, onSprite, Color.White);
+        var offIcon = Ui.Rect("Off", row, new Vector2(0f, 0.5f), new Vector2(62f, 0f), new Vector2(72f, 72f), active: false);
+        Ui.Image(offIcon, offSprite, Color.White);
+        on = onIcon.SceneObject;
+        off = offIcon.SceneObject;
+        return row;
+    }
+}

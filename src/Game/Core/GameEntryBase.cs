@@ -1,0 +1,80 @@
+using HairSalon.Engine.Logging;
+using HairSalon.Engine.Platform;
+using HairSalon.Engine.Scene;
+using HairSalon.Game.UI.Strings;
+
+namespace HairSalon.Game.Core;
+
+/// <summary>
+/// The application entry: once per process, when created, checks the content version, loads the string
+/// table, makes the kept copies, and sets the frame rate and multi-touch.
+/// </summary>
+public class GameEntryBase : Behaviour
+{
+    /// <summary>Preferences key of the content version last seen.</summary>
+    public const string VersionKey = "versionid";
+
+    public int targetFrameRate = 60;
+    public bool inputMultiple = true;
+
+    /// <summary>Templates copied once and kept across scene loads.</summary>
+    public List<Template> dontDestroyGos = new();
+
+    public int versionid = 20180915;
+
+    /// <summary>Cleared after the first entry has run.</summary>
+    public static bool firstLoad = true;
+
+    protected override void OnCreate()
+    {
+        if (!firstLoad) return;
+        var prefs = Runtime.Preferences;
+        if (prefs.GetInt(VersionKey, 0) != versionid)
+        {
+            GameUpdate();
+            prefs.SetInt(VersionKey, versionid);
+        }
+        LoadStringXml();
+        foreach (var template in dontDestroyGos) SceneObject.KeepAcrossLoads(template.Instantiate());
+        var settings = Runtime.GetSystem<AppSettings>();
+        settings.TargetFrameRate = targetFrameRate;
+        settings.MultiTouchEnabled = inputMultiple;
+        firstLoad = false;
+    }
+
+    /// <summary>Called when the stored content version differs from <see cref="versionid"/>.</summary>
+    protected virtual void GameUpdate()
+    {
+    }
+
+    /// <summary>
+    /// Fills the string table from the resource "Xml/String": Chinese texts on a Chinese system, English
+    /// otherwise. A missing or broken table is logged and leaves the table empty; a repeated id keeps the first.
+    /// </summary>
+    public void LoadStringXml()
+    {
+        var dict = new Dictionary<int, string>();
+        StringClass.stringDict = dict;
+        string attribute = SystemLanguages.IsChinese(TeskKit.Language) ? "ctext" : "etext";
+        System.Xml.XmlNodeList nodes;
+        try
+        {
+            nodes = XmlExtend.GetXmlNodeList(new System.Xml.XmlDocument(), "String", "Strings", XmlPathType.Resources);
+        }
+        catch (Exception ex) when (ex is IOException or System.Xml.XmlException or InvalidDataException)
+        {
+            Log.Error("the string table could not be loaded: " + ex.Message);
+            return;
+        }
+        foreach (System.Xml.XmlNode node in nodes)
+        {
+            if (node is not System.Xml.XmlElement element) continue;
+            if (!int.TryParse(element.GetAttribute("id"), out int id))
+            {
+                Log.Error($"string table entry without a whole-number id: {element.OuterXml}");
+                continue;
+            }
+            if (!dict.TryAdd(id, element.GetAttribute(attribute))) Log.Error($"string table id {id} appears twice; the first text is kept");
+        }
+    }
+}

@@ -1,0 +1,32 @@
+using HairSalon.Engine.Audio;
+using HairSalon.Engine.Core;
+using HairSalon.Engine.Scene;
+
+namespace HairSalon.Game.UI.Audio;
+
+/// <summary>
+/// Base of a sound channel: kept across scene loads, plays through the sound source on its own object;
+/// the first channel of a kind becomes <see cref="Instance"/>.
+/// </summary>
+public abstract class SoundManagerBase<T> : Behaviour
+    where T : SoundManagerBase<T>
+{
+    private static T? _instance;
+
+    public AudioType type;
+
+    /// <summary>The sound source on the same object, taken when the channel is created.</summary>
+    public AudioSource audiosource = null!;
+
+    /// <summary>The channel of this kind; null before one is created.</summary>
+    public static T? Instance => _instance is { IsAlive: true } i && ReferenceEquals(i.Runtime, Runtime.Current) ? i : null;
+
+    protected override void OnCreate()
+    {
+        SceneObject.KeepAcrossLoads(SceneObject);
+        audiosource = GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
+        if (Instance is null) _instance = (T)this;
+        // The switch may have been restored before this channel existed.
+        if (AudioManager.Instance is not null) audiosource.Volume = AudioManager.SoundOn ? 1f : 0f;
+    }
+}

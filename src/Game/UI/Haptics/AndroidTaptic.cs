@@ -1,0 +1,169 @@
+using HairSalon.Engine.Core;
+using HairSalon.Engine.Logging;
+using HairSalon.Engine.Platform;
+
+namespace HairSalon.Game.UI.Haptics;
+
+/// <summary>
+/// The Android vibration layer over the engine's platform bridge: seven pulse kinds mapped to one-shots and
+/// waveforms. From API level 26 it makes vibration effects (with amplitudes); below, it falls back to plain
+/// durations and patterns. Nothing is called when the device has no vibrator; platform errors are logged.
+/// </summary>
+public static class AndroidTaptic
+{
+    public const long LightDuration = 20;
+    public const long MediumDuration = 40;
+    public const long HeavyDuration = 80;
+    public const int LightAmplitude = 40;
+    public const int MediumAmplitude = 120;
+    public const int HeavyAmplitude = 255;
+
+    /// <summary>API level from which vibration effects exist.</summary>
+    public const int EffectsApiLevel = 26;
+
+    private static readonly long[] _successPattern = [0, LightDuration, LightDuration, HeavyDuration];
+    private static readonly int[] _successPatternAmplitude = [0, LightAmplitude, 0, HeavyAmplitude];
+    private static readonly long[] _warningPattern = [0, HeavyDuration, LightDuration, MediumDuration];
+    private static readonly int[] _warningPatternAmplitude = [0, HeavyAmplitude, 0, MediumAmplitude];
+    private static readonly long[] _failurePattern = [0, MediumDuration, LightDuration, MediumDuration, LightDuration, HeavyDuration, LightDuration, LightDuration];
+    private static readonly int[] _failurePatternAmplitude = [0, MediumAmplitude, 0, MediumAmplitude, 0, HeavyAmplitude, 0, LightAmplitude];
+
+    private static int _sdkVersion = -1;
+    private static bool _handlesTaken;
+    private static PlatformObject? CurrentActivity;
+    private static PlatformObject? AndroidVibrator;
+    private static PlatformObject? VibrationEffectClass;
+    private static PlatformObject? VibrationEffect;
+
+    /// <summary>The device the game runs on.</summary>
+    internal static IDeviceInfo Device => Runtime.CurrentOrThrow.GetSystem<PlatformServices>().Device;
+
+    /// <summary>A pulse of the given kind; a value outside the kinds does nothing. Never raises.</summary>
+    public static void Haptic(HapticTypes type)
+    {
+        try
+        {
+            switch (type)
+            {
+                case HapticTypes.Selection:
+                case HapticTypes.LightImpact:
+                    AndroidVibrate(LightDuration, LightAmplitude);
+                    break;
+                case HapticTypes.MediumImpact:
+                    AndroidVibrate(MediumDuration, MediumAmplitude);
+                    break;
+                case HapticTypes.HeavyImpact:
+                    AndroidVibrate(HeavyDuration, HeavyAmplitude);
+                    break;
+                case HapticTypes.Success:
+                    AndroidVibrate(_successPattern, _successPatternAmplitude, -1);
+                    break;
+                case HapticTypes.Warning:
+                    AndroidVibrate(_warningPattern, _warningPatternAmplitude, -1);
+                    break;
+                case HapticTypes.Failure:
+                    AndroidVibrate(_failurePattern, _failurePatternAmplitude, -1);
+                    break;
+            }
+        }
+        catch (Exception ex)
+        {
+            Log.Info(ex.Message);
+        }
+    }
+
+    /// <summary>One vibration of <see cref="MediumDuration"/>.</summary>
+    public static void Vibrate() => AndroidVibrate(MediumDuration);
+
+    /// <summary>The device's default vibration: a medium one-shot at the default strength.</summary>
+    public static void Vib() => AndroidVibrate(MediumDuration, -1);
+
+    /// <summary>A plain vibration of <paramref name="milliseconds"/>.</summary>
+    public static void AndroidVibrate(long milliseconds)
+    {
+        var vibrator = Vibrator();
+        vibrator?.Call("vibrate", milliseconds);
+    }
+
+    /// <summary>A one-shot of the given strength (1 to 255); below API 26 a plain vibration of the same length.</summary>
+    public static void AndroidVibrate(long milliseconds, int amplitude)
+    {
+        var vibrator = Vibrator();
+        if (vibrator is null) return;
+        if (AndroidSDKVersion() >= EffectsApiLevel)
+        {
+            VibrationEffect = EffectClass()?.CallStatic<PlatformObject>("createOneShot", milliseconds, amplitude);
+            if (VibrationEffect is not null)
+            {
+                vibrator.Call("vibrate", VibrationEffect);
+                return;
+            }
+        }
+        vibrator.Call("vibrate", milliseconds);
+    }
+
+    /// <summary>A waveform of waits and vibrations, from index <paramref name="repeat"/> again and again (−1: once).</summary>
+    public static void AndroidVibrate(long[] pattern, int repeat)
+    {
+        var vibrator = Vibrator();
+        if (vibrator is null) return;
+        if (AndroidSDKVersion() >= EffectsApiLevel)
+        {
+            VibrationEffect = EffectClass()?.CallStatic<PlatformObject>("createWaveform", pattern, repeat);
+            if (VibrationEffect is not null)
+            {
+                vibrator.Call("vibrate", VibrationEffect);
+                return;
+            }
+        }
+        vibrator.Call("vibrate", pattern, repeat);
+    }
+
+    /// <summary>A waveform with a strength per entry; below API 26 the plain pattern.</summary>
+    public static void AndroidVibrate(long[] pattern, int[] amplitudes, int repeat)
+    {
+        var vibrator = Vibrator();
+        if (vibrator is null) return;
+        if (AndroidSDKVersion() >= EffectsApiLevel)
+        {
+            VibrationEffect = EffectClass()?.CallStatic<PlatformObject>("createWaveform", pattern, amplitudes, repeat);
+            if (VibrationEffect is not null)
+            {
+                vibrator.Call("vibrate", VibrationEffect);
+                return;
+            }
+        }
+        vibrator.Call("vibrate", pattern, repeat);
+    }
+
+    /// <summary>Stops any vibration.</summary>
+    public static void AndroidCancelVibrations() => Vibrator()?.Call("cancel");
+
+    /// <summary>The Android API level from the system description, read once (0 when it names none).</summary>
+    public static int AndroidSDKVersion()
+    {
+        if (_sdkVersion == -1) _sdkVersion = OperatingSystemInfo.ParseApiLevel(Device.OperatingSystem);
+        return _sdkVersion;
+    }
+
+    /// <summary>Forgets the cached handles and API level (a new game, possibly on another device, in this process).</summary>
+    internal static void ResetForNewGame()
+    {
+        _sdkVersion = -1;
+        _handlesTaken = false;
+        CurrentActivity = AndroidVibrator = VibrationEffectClass = VibrationEffect = null;
+    }
+
+    private static PlatformObject? Vibrator()
+    {
+        if (_handlesTaken) return AndroidVibrator;
+        _handlesTaken = true;
+        var bridge = Runtime.CurrentOrThrow.GetSystem<PlatformServices>().Bridge;
+        CurrentActivity = bridge.FindClass(BridgeNames.PlayerClass)?.GetStatic<PlatformObject>(BridgeNames.CurrentActivityField);
+        AndroidVibrator = CurrentActivity?.Call<PlatformObject>(BridgeNames.GetSystemServiceMethod, BridgeNames.VibratorService);
+        return AndroidVibrator;
+    }
+
+    private static PlatformObject? EffectClass() =>
+        VibrationEffectClass ??= Runtime.CurrentOrThrow.GetSystem<PlatformServices>().Bridge.FindClass(BridgeNames.VibrationEffectClass);
+}

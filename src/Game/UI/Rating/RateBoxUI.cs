@@ -1,0 +1,81 @@
+using System.Numerics;
+using HairSalon.Engine.Animation;
+using HairSalon.Engine.Mathematics;
+using HairSalon.Engine.Scene;
+using HairSalon.Engine.UI;
+
+namespace HairSalon.Game.UI.Rating;
+
+/// <summary>
+/// The rating box: five stars, a rate button that stays disabled until a star is chosen, a later and an
+/// opt-out button. Showing and hiding run through the animator triggers "Show" and "Hide"; the hide
+/// animation ends with <see cref="Die"/>.
+/// </summary>
+public sealed class RateBoxUI : Behaviour
+{
+    public const string ShowTrigger = "Show";
+    public const string HideTrigger = "Hide";
+
+    public RectTransform rectTrans = null!;
+    public Animator showAnimator = null!;
+    public TextLabel titleText = null!;
+    public TextLabel messageText = null!;
+    public Button optOutButton = null!;
+    public TextLabel optOutText = null!;
+    public Button laterButton = null!;
+    public TextLabel laterText = null!;
+    public Button rateButton = null!;
+    public TextLabel rateText = null!;
+    public Image[] stars = [];
+    public Color emptyColor = new(0.8f, 0.8f, 0.82f);
+    public Color filledColor = new(1f, 0.78f, 0.18f);
+
+    /// <summary>Stars chosen; 0 until one is.</summary>
+    public int rating;
+
+    /// <summary>Sets the texts, disables the rate button, drops buttons without text and fills the canvas.</summary>
+    public RateBoxUI SetUIText(string title, string message, string optOut, string later, string rate)
+    {
+        titleText.Text = title;
+        messageText.Text = message;
+        optOutText.Text = optOut;
+        laterText.Text = later;
+        rateText.Text = rate;
+        rateButton.Interactable = false;
+        if (optOut == "") optOutButton.SceneObject.SetActive(false);
+        if (later == "") laterButton.SceneObject.SetActive(false);
+        rectTrans.AnchoredPosition = Vector2.Zero;
+        rectTrans.OffsetMin = Vector2.Zero;
+        rectTrans.OffsetMax = Vector2.Zero;
+        if (Transform.ChildCount > 0)
+        {
+            var scale = Transform.LocalScale;
+            Transform.GetChild(0).LocalScale = scale.X > 1f ? new Vector3(1f, 1f, 0f) : scale;
+        }
+        Transform.LocalScale = new Vector3(1f, 1f, 0f);
+        return this;
+    }
+
+    /// <summary>Chooses <paramref name="n"/> stars: the first n fill, the rate button works from one star on.</summary>
+    public void Stars(int n)
+    {
+        rating = n;
+        rateButton.Interactable = n >= 1;
+        for (int i = 0; i < stars.Length; i++) stars[i].Color = i < n ? filledColor : emptyColor;
+    }
+
+    public void Rate()
+    {
+        showAnimator.SetTrigger(HideTrigger);
+        RateManager.Rate(rating);
+    }
+
+    public void Later() => showAnimator.SetTrigger(HideTrigger);
+
+    public void OptOut() => showAnimator.SetTrigger(HideTrigger);
+
+    public void Show() => showAnimator.SetTrigger(ShowTrigger);
+
+    /// <summary>Removes the box at once.</summary>
+    public void Die() => SceneObject.DestroyImmediate(SceneObject);
+}

@@ -1,0 +1,52 @@
+using System.Numerics;
+using HairSalon.Engine.Scene;
+using HairSalon.Engine.Tweening;
+using HairSalon.Game.UI.Framework;
+
+namespace HairSalon.Game.UI.Views;
+
+/// <summary>
+/// The start screen: a prompt pulsing between its scale and 1.2 (real time) over a full-screen touch
+/// area; the first press on the area shows the gaming view and hides this view.
+/// </summary>
+public sealed class StartView : UIPanel
+{
+    /// <summary>Scale the prompt pulses to.</summary>
+    public const float PulseScale = 1.2f;
+
+    /// <summary>Seconds of one way of the pulse.</summary>
+    public const float PulseSeconds = 1f;
+
+    private EventTriggerListener startAreaETL = null!;
+    private Transform start = null!;
+
+    /// <summary>Scene set-up: the touch area's listener and the pulsing prompt.</summary>
+    public void Configure(EventTriggerListener startArea, Transform prompt)
+    {
+        startAreaETL = startArea;
+        start = prompt;
+    }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        startAreaETL.onDown = OnClickScreen;
+    }
+
+    protected override void OnActivate()
+    {
+        Tweens.To(start, static t => t.LocalScale, static (t, v) => t.LocalScale = v, new Vector3(PulseScale), PulseSeconds)
+            .SetLoops(-1, LoopType.Yoyo)
+            .SetRealTime()
+            .SetTarget(start);
+    }
+
+    protected override void OnDeactivate() => Tweens.Kill(start, complete: false);
+
+    /// <summary>The start area's pointer-down callback: shows the gaming view, then hides this view.</summary>
+    public void OnClickScreen(SceneObject go)
+    {
+        UIManager.ShowPanel<GamingView>();
+        Hide();
+    }
+}

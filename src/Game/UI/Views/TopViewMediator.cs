@@ -1,0 +1,26 @@
+using HairSalon.Engine.Mvc;
+using HairSalon.Game.Core;
+
+namespace HairSalon.Game.UI.Views;
+
+/// <summary>The top bar's mediator: shows the body of every "UpdateGold" (a boxed int) as the gold.</summary>
+public sealed class TopViewMediator : Mediator
+{
+    public const string NAME = "TopViewMediator";
+
+    public TopViewMediator(TopView view)
+        : base(NAME, view)
+    {
+    }
+
+    public TopView View => (TopView)ViewComponent!;
+
+    public override IEnumerable<string> ListNotificationInterests() => [AppConst.UPDATEGOLD];
+
+    /// <summary>Other names change nothing; a body that is not an int fails with an invalid cast.</summary>
+    public override void HandleNotification(INotification notification)
+    {
+        if (notification.Name != AppConst.UPDATEGOLD) return;
+        View.UpdateGoldText((int)notification.Body!);
+    }
+}
