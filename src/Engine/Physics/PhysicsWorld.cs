@@ -371,7 +371,7 @@ public sealed class PhysicsWorld : RuntimeSystem
         {
             ref var p = ref _pairs[i];
             if (p.Stamp == _tickStamp) continue;
-            _exits.Add(new TriggerEvent(TriggerEventKind.Exit, p.A, p.B, p.Key, p.A.Body, p.B.Body));
+            if (p.Entered) _exits.Add(new TriggerEvent(TriggerEventKind.Exit, p.A, p.B, p.Key, p.A.Body, p.B.Body));
             RemovePairAt(i);
         }
     }
@@ -402,7 +402,7 @@ public sealed class PhysicsWorld : RuntimeSystem
         {
             ref var p = ref _pairs[i];
             if (!ReferenceEquals(p.A, c) && !ReferenceEquals(p.B, c)) continue;
-            _pendingExits.Add(new TriggerEvent(TriggerEventKind.Exit, p.A, p.B, p.Key, p.A.Body, p.B.Body));
+            if (p.Entered) _pendingExits.Add(new TriggerEvent(TriggerEventKind.Exit, p.A, p.B, p.Key, p.A.Body, p.B.Body));
             RemovePairAt(i);
         }
     }
@@ -438,6 +438,11 @@ public sealed class PhysicsWorld : RuntimeSystem
 
     private void DeliverEvent(in TriggerEvent e)
     {
+        if (e.Kind == TriggerEventKind.Enter)
+        {
+            if (!_pairIndex.TryGetValue(e.Key, out int index)) return;
+            _pairs[index].Entered = true;
+        }
         DeliverSide(in e, e.A, e.BodyA, e.B);
         DeliverSide(in e, e.B, e.BodyB, e.A);
     }

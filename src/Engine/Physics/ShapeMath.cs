@@ -260,8 +260,10 @@ internal static class ShapeMath
         }
         if (CoreDirection(in body, in solid, out var coreDir)) axes[count++] = coreDir;
 
+        // The way out is the direction of least overlap; when that way is frozen, the body stays (it
+        // rests on or in the solid along an axis it may not move on, like feet sunk into a floor).
         float best = float.PositiveInfinity;
-        Vector3 bestPush = default;
+        var bestDir = Vector3.Zero;
         for (int i = 0; i < count; i++)
         {
             var d = axes[i];
@@ -270,28 +272,26 @@ internal static class ShapeMath
             float toNegative = bMax - sMin;
             float toPositive = sMax - bMin;
             if (toNegative <= skin || toPositive <= skin) return false;
-            Consider(-d, toNegative, free, ref best, ref bestPush);
-            Consider(d, toPositive, free, ref best, ref bestPush);
+            if (toNegative < best)
+            {
+                best = toNegative;
+                bestDir = -d;
+            }
+            if (toPositive < best)
+            {
+                best = toPositive;
+                bestDir = d;
+            }
         }
         if (float.IsPositiveInfinity(best)) return false;
-        push = bestPush;
-        return true;
-    }
-
-    private static void Consider(Vector3 dir, float depth, Vector3 free, ref float best, ref Vector3 bestPush)
-    {
-        var m = dir * free;
+        var m = bestDir * free;
         float len = m.Length();
-        if (len < 1e-4f) return;
+        if (len < 1e-4f) return false;
         var u = m / len;
-        float cos = Vector3.Dot(u, dir);
-        if (cos < 0.3f) return;
-        float amount = depth / cos;
-        if (amount < best)
-        {
-            best = amount;
-            bestPush = u * amount;
-        }
+        float cos = Vector3.Dot(u, bestDir);
+        if (cos < 0.3f) return false;
+        push = u * (best / cos);
+        return true;
     }
 
     /// <summary>Direction from the solid toward the body between their nearest points, when they are apart.</summary>

@@ -7,4 +7,7 @@ internal struct TriggerPair
     public Collider B;
     public long Key;
     public int Stamp;
+
+    /// <summary>Set once the pair's enter went out; a pair that ends before that ends silently.</summary>
+    public bool Entered;
 }
