@@ -9,12 +9,15 @@ internal sealed class TestGame : IDisposable
 {
     private readonly HeadlessHost _host;
 
-    public TestGame(Action<string>? prepareDataFolder = null, bool start = true)
+    public TestGame(Action<string>? prepareDataFolder = null, Action<Engine.Core.Runtime>? configure = null)
     {
         _host = new HeadlessHost();
         prepareDataFolder?.Invoke(_host.DataDirectory);
-        if (start) Start();
+        configure?.Invoke(_host.Runtime);
+        Start();
     }
+
+    public Engine.Core.Runtime Runtime => _host.Runtime;
 
     public HeadlessHost Host => _host;
 
@@ -27,7 +30,7 @@ internal sealed class TestGame : IDisposable
 
     public MainDataProxy Proxy => (MainDataProxy)ApplicationFacade.Instance.RetrieveProxy(MainDataProxy.NAME)!;
 
-    public void Start()
+    private void Start()
     {
         GameBoot.Start(_host.Runtime, new GameLaunchOptions { Headless = true });
         ApplicationFacade.Instance.RegisterMediator(new GoldRecorder(Announced));

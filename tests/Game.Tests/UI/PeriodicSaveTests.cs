@@ -1,0 +1,47 @@
+using HairSalon.Game.Core;
+using HairSalon.Game.Tests.Core;
+
+namespace HairSalon.Game.Tests.UI;
+
+public class PeriodicSaveTests
+{
+    [Fact]
+    public void The_game_saves_at_the_first_frame_past_each_45_seconds_of_game_time()
+    {
+        using var game = new TestGame();
+        game.Step();
+        var proxy = game.Proxy;
+        var clock = game.Runtime.Clock;
+
+        // Changed in memory only; only a save puts it in the file.
+        foreach (var (gold, due) in new[] { (777, 45.0), (778, 90.0) })
+        {
+            proxy.playerData.AllGold = gold;
+            string saved = $"\"AllGold\":{gold},";
+            // Up to the last frame that has not passed the due time: no save yet.
+            while (clock.Time + game.Host.FrameDeltaSeconds < due - 1e-3) game.Step();
+            Assert.DoesNotContain(saved, File.ReadAllText(game.SavePath));
+            Assert.True(game.Host.RunUntil(() => File.ReadAllText(game.SavePath).Contains(saved), 0.05f));
+            Assert.InRange(clock.Time, due - 1e-3, due + 1.5 * game.Host.FrameDeltaSeconds);
+        }
+    }
+
+    [Fact]
+    public void No_periodic_save_happens_while_game_time_is_stopped_and_the_quit_saves()
+    {
+        using var game = new TestGame();
+        game.Step();
+        GameManager.Instance.GamePause();
+        game.Proxy.playerData.AllGold = 555;
+        game.Host.RunSeconds(120f);
+        Assert.DoesNotContain("\"AllGold\":555", File.ReadAllText(game.SavePath));
+
+        GameManager.Instance.GameUnpause();
+        game.Host.RunSeconds(46f);
+        Assert.Contains("\"AllGold\":555", File.ReadAllText(game.SavePath));
+
+        game.Proxy.playerData.AllGold = 556;
+        game.Host.Quit();
+        Assert.Contains("\"AllGold\":556", File.ReadAllText(game.SavePath));
+    }
+}

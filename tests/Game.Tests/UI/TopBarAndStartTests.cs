@@ -1,0 +1,77 @@
+using System.Numerics;
+using HairSalon.Engine.Cameras;
+using HairSalon.Engine.Input;
+using HairSalon.Engine.UI;
+using HairSalon.Game.Core;
+using HairSalon.Game.Tests.Core;
+using HairSalon.Game.UI.Framework;
+using HairSalon.Game.UI.Views;
+
+namespace HairSalon.Game.Tests.UI;
+
+public class TopBarAndStartTests
+{
+    private static string GoldShown() =>
+        UIManager.GetPanel<TopView>().Transform.Find(TopView.GoldLabelPath)!.SceneObject.GetComponent<TextLabel>()!.Text;
+
+    [Fact]
+    public void A_saved_game_is_read_back_and_its_gold_shown_in_the_top_bar()
+    {
+        using var game = new TestGame(f => File.WriteAllText(Path.Combine(f, MainDataProxy.FileName), SaveJson.Of(false, 350)));
+        game.Step();
+
+        Assert.Equal(SaveOrigin.Loaded, game.Proxy.Origin);
+        Assert.False(game.Proxy.playerData.FirstEnter);
+        Assert.Equal([350], game.Announced);
+        Assert.Equal("350", GoldShown());
+        Assert.Equal(SaveJson.Of(false, 350), File.ReadAllText(game.SavePath));
+    }
+
+    [Theory]
+    [InlineData(0, "0")]
+    [InlineData(1234567, "1234567")]
+    public void Every_gold_change_reaches_the_top_bar_in_plain_digits(int gold, string shown)
+    {
+        using var game = new TestGame();
+        game.Step();
+        game.Proxy.GetOrCostGold(gold);
+        Assert.Equal(shown, GoldShown());
+
+        // A notification of another name changes nothing.
+        ApplicationFacade.Instance.SendNotification("SomethingElse", 77);
+        Assert.Equal(shown, GoldShown());
+    }
+
+    [Fact]
+    public void The_developer_key_adds_a_thousand_gold()
+    {
+        using var game = new TestGame(configure: r => new ScriptedInput().Key(0.05, KeyCode.A).AttachTo(r));
+        game.Host.RunSeconds(0.2f);
+        Assert.Equal(1000, game.Proxy.playerData.AllGold);
+        Assert.Equal("1000", GoldShown());
+    }
+
+    [Fact]
+    public void The_start_panel_pulses_and_gives_way_to_the_gaming_view_on_the_first_press()
+    {
+        var centre = new Vector2(Screen.DefaultWidth / 2f, Screen.DefaultHeight / 2f);
+        using var game = new TestGame(configure: r => new ScriptedInput().Tap(1.0, centre).AttachTo(r));
+        game.Step();
+        var start = UIManager.GetPanel<StartView>();
+        var gaming = UIManager.GetPanel<GamingView>();
+        Assert.True(start.SceneObject.ActiveInHierarchy);
+        Assert.Equal(1f, start.PanelCanvasGroup.Alpha);
+        Assert.True(start.PanelCanvasGroup.BlocksRaycasts);
+
+        var prompt = start.Transform.Find("Start")!;
+        game.Host.RunSeconds(0.5f);
+        Assert.InRange(prompt.LocalScale.X, 1.01f, 1.2f);
+
+        game.Host.RunSeconds(0.6f);
+        Assert.False(start.SceneObject.ActiveSelf);
+        Assert.False(start.ShowIng);
+        Assert.Equal(0f, start.PanelCanvasGroup.Alpha);
+        Assert.True(gaming.ShowIng);
+        Assert.True(gaming.SceneObject.ActiveInHierarchy);
+    }
+}
