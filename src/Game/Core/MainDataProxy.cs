@@ -2,6 +2,7 @@ using HairSalon.Engine.Core;
 using HairSalon.Engine.Logging;
 using HairSalon.Engine.Mvc;
 using HairSalon.Engine.Storage;
+using HairSalon.Game.UI.Haptics;
 
 namespace HairSalon.Game.Core;
 
@@ -146,6 +147,7 @@ public sealed class MainDataProxy : Proxy
         if (!GetOrCostGold(cost)) return false;
         list[id] = endValue;
         SavePlayerData();
+        VibratorManager.Trigger((int)HapticTypes.Selection);
         return true;
     }
 
