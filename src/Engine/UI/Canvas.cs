@@ -164,7 +164,7 @@ public sealed class Canvas : Behaviour
             return;
         }
         var ct = cam.Transform;
-        _cameraVersion = ct.Version;
+        RememberCamera(cam);
         float near = cam.NearClipPlane, far = cam.FarClipPlane;
         float distance = Math.Clamp(_planeDistance, MathF.Min(near, far), MathF.Max(near, far));
         float worldHeight = cam.Orthographic
@@ -185,20 +185,24 @@ public sealed class Canvas : Behaviour
             // Camera settings such as the field of view do not bump the transform version, so they are checked each time.
             stale = cam.Transform.Version != _cameraVersion || CameraSettingsChanged(cam);
         }
+        // The camera went away: fall back to an overlay.
+        if (!stale && _cameraVersion != -1 && _worldCamera is not { IsAlive: true }) stale = true;
         if (stale) RefreshLayout();
     }
 
-    private bool CameraSettingsChanged(Camera cam)
+    private bool CameraSettingsChanged(Camera cam) =>
+        cam.FieldOfView != _knownFov || cam.OrthographicSize != _knownOrtho || cam.NearClipPlane != _knownNear
+        || cam.FarClipPlane != _knownFar || cam.Orthographic != _knownOrthographic || cam.Aspect != _knownAspect;
+
+    private void RememberCamera(Camera cam)
     {
-        bool changed = cam.FieldOfView != _knownFov || cam.OrthographicSize != _knownOrtho || cam.NearClipPlane != _knownNear
-            || cam.FarClipPlane != _knownFar || cam.Orthographic != _knownOrthographic || cam.Aspect != _knownAspect;
+        _cameraVersion = cam.Transform.Version;
         _knownFov = cam.FieldOfView;
         _knownOrtho = cam.OrthographicSize;
         _knownNear = cam.NearClipPlane;
         _knownFar = cam.FarClipPlane;
         _knownOrthographic = cam.Orthographic;
         _knownAspect = cam.Aspect;
-        return changed;
     }
 
     protected override void OnCreate()

@@ -123,6 +123,12 @@ public class CanvasLayoutTests
         cam.OrthographicSize = 7;
         f.Host.Step();
         AssertRootCoversScreen(f, cam);
+
+        // Without its camera the canvas falls back to an overlay in screen pixels.
+        SceneObject.Destroy(camObj);
+        f.Host.Step(2);
+        Assert.Null(f.Canvas.EventCamera);
+        Assert.Equal(new Vector3(540, 960, 0), f.Root.Position);
     }
 
     private static void AssertRootCoversScreen(UiFixture f, Camera cam)
