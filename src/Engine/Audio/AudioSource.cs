@@ -187,6 +187,8 @@ public sealed class AudioSource : Behaviour
     private void EnsureVoice()
     {
         if (_voice != 0) return;
+        // A source given a position before its first activation still needs to be known for backend swaps.
+        System.Register(this);
         var backend = Backend;
         _voice = backend.CreateVoice(_clip!);
         backend.SetLoop(_voice, _loop);

@@ -23,6 +23,8 @@ public sealed class RenderRegistry : RuntimeSystem
     /// <summary>
     /// Grows whenever the set of static mesh renderers or the mesh, material or visibility of one of them
     /// changes: a host that batched them rebuilds its batch when this differs from the value it built with.
+    /// Changes inside a material (its <see cref="Material.Version"/>) are not counted here: a host that bakes
+    /// material values into a batch compares those versions itself.
     /// </summary>
     public int StaticVersion { get; private set; }
 

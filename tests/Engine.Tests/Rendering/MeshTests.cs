@@ -72,6 +72,24 @@ public class MeshTests
     }
 
     [Fact]
+    public void World_bounds_and_shadow_follow_position_rotation_and_scale()
+    {
+        using var host = new HairSalon.Engine.Hosting.HeadlessHost();
+        var obj = new HairSalon.Engine.Scene.SceneObject("sofa");
+        obj.Transform.Position = new Vector3(5, 0, 0);
+        obj.Transform.LocalScale = new Vector3(2, 1, 4);
+        obj.Transform.Rotation = MathUtil.Euler(0, 90, 0);
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Mesh = Mesh.Box;
+
+        AssertNear(new Vector3(5, 0, 0), r.WorldBounds.Center);
+        AssertNear(new Vector3(2, 0.5f, 1), r.WorldBounds.Extents);
+        Assert.Equal(2f, r.EffectiveShadowRadius, 4);
+        r.ShadowBlobRadius = 0.6f;
+        Assert.Equal(0.6f, r.EffectiveShadowRadius);
+    }
+
+    [Fact]
     public void Custom_mesh_computes_missing_normals()
     {
         var tri = new Mesh("tri", [Vector3.Zero, Vector3.UnitZ, Vector3.UnitX], [0, 1, 2]);
