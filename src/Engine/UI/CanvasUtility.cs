@@ -19,10 +19,17 @@ public static class CanvasUtility
     {
         ArgumentNullException.ThrowIfNull(rect);
         localPoint = default;
-        if (!ScreenPointToWorldPointInRectangle(rect, screenPoint, camera, out var world)) return false;
-        var local = rect.InverseTransformPoint(world);
+        if (!Intersect(rect, screenPoint, camera, out var world, out var origin, out var axisX, out var axisY)) return false;
+        // Solve world - origin = x * axisX + y * axisY in the rectangle's plane. Unlike inverting the whole
+        // matrix this works with a zero depth scale, which flat interface elements often carry.
+        var d = world - origin;
+        float a = Vector3.Dot(axisX, axisX), b = Vector3.Dot(axisX, axisY), c = Vector3.Dot(axisY, axisY);
+        float det = a * c - b * b;
+        if (MathF.Abs(det) < 1e-12f) return false;
+        float dx = Vector3.Dot(d, axisX), dy = Vector3.Dot(d, axisY);
+        var local = new Vector2((c * dx - b * dy) / det, (a * dy - b * dx) / det);
         if (!float.IsFinite(local.X) || !float.IsFinite(local.Y)) return false;
-        localPoint = new Vector2(local.X, local.Y);
+        localPoint = local;
         return true;
     }
 
@@ -30,31 +37,41 @@ public static class CanvasUtility
     public static bool ScreenPointToWorldPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera? camera, out Vector3 worldPoint)
     {
         ArgumentNullException.ThrowIfNull(rect);
+        return Intersect(rect, screenPoint, camera, out worldPoint, out _, out _, out _);
+    }
+
+    private static bool Intersect(RectTransform rect, Vector2 screenPoint, Camera? camera, out Vector3 worldPoint, out Vector3 origin, out Vector3 axisX, out Vector3 axisY)
+    {
         worldPoint = default;
+        var m = rect.LocalToWorld;
+        origin = m.Translation;
+        // Row-vector matrices: the first two rows are where the local x and y axes go.
+        axisX = new Vector3(m.M11, m.M12, m.M13);
+        axisY = new Vector3(m.M21, m.M22, m.M23);
         if (!float.IsFinite(screenPoint.X) || !float.IsFinite(screenPoint.Y)) return false;
-        Vector3 origin, direction;
+        var normal = Vector3.Cross(axisX, axisY);
+        if (normal.LengthSquared() < 1e-20f || !float.IsFinite(normal.X)) return false;
+        Vector3 start, direction;
         bool wholeLine;
         if (camera is null || !camera.IsAlive)
         {
             // Overlay: the screen is the z = 0 plane of world space; look straight along +z.
-            origin = new Vector3(screenPoint, 0f);
+            start = new Vector3(screenPoint, 0f);
             direction = Vector3.UnitZ;
             wholeLine = true;
         }
         else
         {
             var ray = camera.ScreenPointToRay(screenPoint);
-            origin = ray.Origin;
+            start = ray.Origin;
             direction = ray.Direction;
             wholeLine = false;
         }
-        var normal = Vector3.Transform(Vector3.UnitZ, rect.Rotation);
-        var onPlane = rect.Position;
         float denom = Vector3.Dot(direction, normal);
-        if (MathF.Abs(denom) < 1e-6f) return false;
-        float t = Vector3.Dot(onPlane - origin, normal) / denom;
+        if (MathF.Abs(denom) < 1e-6f * MathF.Sqrt(normal.LengthSquared())) return false;
+        float t = Vector3.Dot(origin - start, normal) / denom;
         if (!wholeLine && t < 0f) return false;
-        worldPoint = origin + direction * t;
+        worldPoint = start + direction * t;
         return true;
     }
 

@@ -216,7 +216,8 @@ public sealed class RectTransform : Transform
         if (local != _knownLocalPosition)
         {
             _knownLocalPosition = local;
-            _anchoredPosition = new Vector2(local.X, local.Y) - AnchorPoint(ParentRect);
+            // A position computed through a parent with zero scale is not a number; keep the last good one.
+            if (float.IsFinite(local.X) && float.IsFinite(local.Y)) _anchoredPosition = new Vector2(local.X, local.Y) - AnchorPoint(ParentRect);
         }
     }
 

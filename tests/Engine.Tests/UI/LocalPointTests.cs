@@ -54,6 +54,22 @@ public class LocalPointTests
     }
 
     [Fact]
+    public void Flat_elements_with_no_depth_scale_still_convert_and_take_hits()
+    {
+        using var f = new UiFixture();
+        var box = UiFixture.AddImage(f.Root, "Box", Vector2.Zero, new Vector2(300, 200));
+        box.Transform.LocalScale = new Vector3(1, 1, 0);
+        var button = UiFixture.AddImage(box.Transform, "Rate", new Vector2(50, 20), new Vector2(100, 50));
+        f.Host.Step();
+
+        Assert.True(CanvasUtility.ScreenPointToLocalPointInRectangle((RectTransform)box.Transform, new Vector2(385, 677), null, out var local));
+        Assert.Equal(new Vector2(10, 10), local, new Vec2Comparer(1e-3f));
+        var hits = new List<RaycastResult>();
+        EventSystem.Of(f.Host.Runtime).RaycastAll(new Vector2(375 + 60, 667 + 25), hits);
+        Assert.Equal(new[] { button.SceneObject, box.SceneObject }, hits.Select(h => h.Object));
+    }
+
+    [Fact]
     public void Conversion_fails_when_the_plane_is_edge_on_or_behind_the_camera()
     {
         using var f = new UiFixture(1080, 1920);
