@@ -173,10 +173,11 @@ public static class SalonInterface
         Ui.Image(area, "white", new Color(0.12f, 0.08f, 0.2f, 0.45f), raycast: true);
         var listener = area.SceneObject.AddComponent<EventTriggerListener>();
 
-        var title = Ui.Rect("Title", view, Ui.Centre, new Vector2(0f, 330f), new Vector2(700f, 160f));
+        // Anchored by height fractions, so a short landscape window keeps both clear of the top bar and the edge.
+        var title = Ui.Rect("Title", view, new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(700f, 160f));
         Localize(Ui.Text(title, "Hair Salon", 104, Color.White), StringTable.GameTitle);
 
-        var prompt = Ui.Rect("Start", view, Ui.Centre, new Vector2(0f, -420f), new Vector2(460f, 110f));
+        var prompt = Ui.Rect("Start", view, new Vector2(0.5f, 0.18f), Vector2.Zero, new Vector2(460f, 110f));
         Ui.Image(prompt, "button", Color.White, sliced: true);
         Localize(Ui.Text(Ui.Fill("Text", prompt), "TAP TO START", 48, Color.White), StringTable.TapToStart);
         view.SceneObject.AddComponent<StartView>().Configure(listener, prompt);

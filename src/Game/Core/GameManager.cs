@@ -47,7 +47,9 @@ public sealed class GameManager : PersistentSingleton<GameManager>
     protected override void OnFirstRun()
     {
         GameState = GameState.GAMEREADY;
-        UIManager.ShowPanel<StartView>();
+        // Unattended runs (a bot, a report) have nobody to tap the start panel.
+        if (GameBoot.Options.SkipStartPanel || GameBoot.Options.Bot) UIManager.ShowPanel<GamingView>();
+        else UIManager.ShowPanel<StartView>();
         mainDataProxy.Init();
         mainCamera = SceneObject.FindWithTag(Camera.MainCameraTag)?.GetComponent<Camera>();
         StartRoutine(PeriodicSave(), nameof(PeriodicSave));
