@@ -21,20 +21,20 @@ public class WebRequestTests : IDisposable
     }
 
     /// <summary>Waits for the background transfer (not the clock), then lets one frame make the result visible.</summary>
-    private WebRequestOperation Finish(WebRequestOperation op)
+    private async Task<WebRequestOperation> Finish(WebRequestOperation op)
     {
-        Assert.True(op.Transfer is null || op.Transfer.Wait(TimeSpan.FromSeconds(20)), "the transfer did not finish");
+        if (op.Transfer is not null) await op.Transfer.WaitAsync(TimeSpan.FromSeconds(20));
         _host.Step();
         Assert.True(op.IsDone);
         return op;
     }
 
     [Fact]
-    public void A_result_is_seen_only_after_the_main_thread_polls()
+    public async Task A_result_is_seen_only_after_the_main_thread_polls()
     {
         _server.Route("/hello", "hello 世界");
         var op = WebRequests.Get(_server.BaseUrl + "hello");
-        Assert.True(op.Transfer!.Wait(TimeSpan.FromSeconds(20)));
+        await op.Transfer!.WaitAsync(TimeSpan.FromSeconds(20));
         Assert.False(op.IsDone);
         Assert.Null(op.Bytes);
 
@@ -59,7 +59,7 @@ public class WebRequestTests : IDisposable
     }
 
     [Fact]
-    public void A_timed_routine_yields_the_request_and_resumes_with_the_result()
+    public async Task A_timed_routine_yields_the_request_and_resumes_with_the_result()
     {
         _server.Route("/config", "{\"v\":1}");
         var runner = new SceneObject("runner").AddComponent<RoutineRunner>();
@@ -75,21 +75,21 @@ public class WebRequestTests : IDisposable
         }
 
         Assert.Null(seen);
-        Finish(op!);
+        await Finish(op!);
         _host.Step();
         Assert.Equal("{\"v\":1}", seen);
     }
 
     [Fact]
-    public void Error_status_and_network_failure_give_their_error_text()
+    public async Task Error_status_and_network_failure_give_their_error_text()
     {
-        var missing = Finish(WebRequests.Get(_server.BaseUrl + "missing"));
+        var missing = await Finish(WebRequests.Get(_server.BaseUrl + "missing"));
         Assert.False(missing.IsSuccess);
         Assert.Equal(404, missing.ResponseCode);
         Assert.Equal("HTTP/1.1 404 Not Found", missing.Error);
         Assert.Equal("no such page", missing.Text);
 
-        var refused = Finish(WebRequests.Get($"http://127.0.0.1:{LocalWebServer.FreePort()}/x"));
+        var refused = await Finish(WebRequests.Get($"http://127.0.0.1:{LocalWebServer.FreePort()}/x"));
         Assert.False(refused.IsSuccess);
         Assert.Equal(0, refused.ResponseCode);
         Assert.False(string.IsNullOrEmpty(refused.Error));
@@ -109,23 +109,23 @@ public class WebRequestTests : IDisposable
     }
 
     [Fact]
-    public void Abort_and_timeout_end_the_request_with_their_own_errors()
+    public async Task Abort_and_timeout_end_the_request_with_their_own_errors()
     {
         _server.RouteSlow("/slow", TimeSpan.FromSeconds(10));
         var aborted = WebRequests.Get(_server.BaseUrl + "slow");
         aborted.Abort();
-        Assert.Equal("Request aborted", Finish(aborted).Error);
+        Assert.Equal("Request aborted", (await Finish(aborted)).Error);
 
         var late = WebRequests.Get(_server.BaseUrl + "slow", timeout: TimeSpan.FromMilliseconds(200));
-        Assert.Equal("Request timeout", Finish(late).Error);
+        Assert.Equal("Request timeout", (await Finish(late)).Error);
     }
 
     [Fact]
-    public void A_form_post_sends_its_fields_and_file_as_multipart()
+    public async Task A_form_post_sends_its_fields_and_file_as_multipart()
     {
         _server.Route("/upload", "ok");
         var form = new WebForm().AddField("player", "7").AddBinaryData("save", "gold=10"u8.ToArray(), "playerData.txt", "text/plain");
-        var op = Finish(WebRequests.PostForm(_server.BaseUrl + "upload", form));
+        var op = await Finish(WebRequests.PostForm(_server.BaseUrl + "upload", form));
 
         Assert.True(op.IsSuccess);
         var (type, body) = _server.LastPost;
@@ -134,12 +134,12 @@ public class WebRequestTests : IDisposable
         Assert.Contains("filename=playerData.txt", body);
         Assert.Contains("gold=10", body);
 
-        Finish(WebRequests.PostForm(_server.BaseUrl + "upload", new WebForm().AddField("a b", "c&d")));
+        await Finish(WebRequests.PostForm(_server.BaseUrl + "upload", new WebForm().AddField("a b", "c&d")));
         Assert.Equal(("application/x-www-form-urlencoded", "a+b=c%26d"), _server.LastPost);
     }
 
     [Fact]
-    public void Downloads_decode_textures_and_clips_and_stream_files_into_place()
+    public async Task Downloads_decode_textures_and_clips_and_stream_files_into_place()
     {
         _server.Route("/coin.png", 200, "image/png", TextureTests.PngHeader(48, 48));
         _server.Route("/click.wav", 200, "audio/wav", AudioClipTests.Wav([0, 100, 200, 300], channels: 2));
@@ -148,48 +148,48 @@ public class WebRequestTests : IDisposable
         new Random(3).NextBytes(bundleBytes);
         _server.Route("/res.pkb", 200, "application/octet-stream", bundleBytes);
 
-        var texture = Finish(WebRequests.GetTexture(_server.BaseUrl + "coin.png")).Texture;
+        var texture = (await Finish(WebRequests.GetTexture(_server.BaseUrl + "coin.png"))).Texture;
         Assert.Equal((48, 48), (texture!.Width, texture.Height));
         Assert.Equal("coin", texture.Name);
 
-        var clip = Finish(WebRequests.GetAudioClip(_server.BaseUrl + "click.wav", AudioFileType.Wav)).AudioClip;
+        var clip = (await Finish(WebRequests.GetAudioClip(_server.BaseUrl + "click.wav", AudioFileType.Wav))).AudioClip;
         Assert.Equal((2, 2L), (clip!.Channels, clip.FrameCount));
-        Assert.Contains("only WAV", Finish(WebRequests.GetAudioClip(_server.BaseUrl + "click.wav", AudioFileType.Mpeg)).Error);
-        Assert.Contains("not a PNG", Finish(WebRequests.GetTexture(_server.BaseUrl + "bad.png")).Error);
+        Assert.Contains("only WAV", (await Finish(WebRequests.GetAudioClip(_server.BaseUrl + "click.wav", AudioFileType.Mpeg))).Error);
+        Assert.Contains("not a PNG", (await Finish(WebRequests.GetTexture(_server.BaseUrl + "bad.png"))).Error);
 
-        var bundle = Finish(WebRequests.GetBundle(_server.BaseUrl + "res.pkb", bytes => bytes.Length));
+        var bundle = await Finish(WebRequests.GetBundle(_server.BaseUrl + "res.pkb", bytes => bytes.Length));
         Assert.Equal(70000, bundle.Asset);
-        var broken = Finish(WebRequests.GetBundle(_server.BaseUrl + "res.pkb", _ => throw new InvalidDataException("bad manifest")));
+        var broken = await Finish(WebRequests.GetBundle(_server.BaseUrl + "res.pkb", _ => throw new InvalidDataException("bad manifest")));
         Assert.Equal("bundle could not be decoded: bad manifest", broken.Error);
 
         string target = Path.Combine(_host.DataDirectory, "Res", "res.pkb");
-        var file = Finish(WebRequests.GetFile(_server.BaseUrl + "res.pkb", target));
+        var file = await Finish(WebRequests.GetFile(_server.BaseUrl + "res.pkb", target));
         Assert.True(file.IsSuccess);
         Assert.Equal(bundleBytes, File.ReadAllBytes(target));
         Assert.False(File.Exists(target + ".part"));
         Assert.Equal(70000, file.DownloadedBytes);
 
         // A failed download leaves the previous file untouched.
-        var failed = Finish(WebRequests.GetFile(_server.BaseUrl + "missing", target));
+        var failed = await Finish(WebRequests.GetFile(_server.BaseUrl + "missing", target));
         Assert.NotNull(failed.Error);
         Assert.Equal(bundleBytes, File.ReadAllBytes(target));
     }
 
     [Fact]
-    public void Shipped_files_are_read_through_file_addresses()
+    public async Task Shipped_files_are_read_through_file_addresses()
     {
         string path = Path.Combine(_host.DataDirectory, "AssetBundleConfig.json");
         File.WriteAllText(path, "{}");
-        var op = Finish(WebRequests.Get(new Uri(path).AbsoluteUri));
+        var op = await Finish(WebRequests.Get(new Uri(path).AbsoluteUri));
         Assert.True(op.IsSuccess, op.Error);
         Assert.Equal("{}", op.Text);
 
-        var missing = Finish(WebRequests.Get(new Uri(path + ".nope").AbsoluteUri));
+        var missing = await Finish(WebRequests.Get(new Uri(path + ".nope").AbsoluteUri));
         Assert.StartsWith("Cannot read file", missing.Error);
     }
 
     [Fact]
-    public void A_failing_completion_handler_is_logged_and_others_still_run()
+    public async Task A_failing_completion_handler_is_logged_and_others_still_run()
     {
         _server.Route("/hello", "hi");
         var op = WebRequests.Get(_server.BaseUrl + "hello");
@@ -197,7 +197,7 @@ public class WebRequestTests : IDisposable
         op.Completed += _ => throw new InvalidOperationException("handler bug");
         op.Completed += _ => second = true;
         using var log = new CaptureLogSink();
-        Finish(op);
+        await Finish(op);
         Assert.True(log.Contains("handler bug", LogLevel.Error));
         Assert.True(second);
     }
