@@ -49,7 +49,7 @@ public abstract class Collider : Behaviour
         set
         {
             _center = value;
-            ShapeValid = false;
+            InvalidateShape();
         }
     }
 
@@ -97,8 +97,12 @@ public abstract class Collider : Behaviour
 
     protected sealed override void OnDeactivate() => World?.Unregister(this);
 
-    /// <summary>Marks the shape for recomputation after a size property changed.</summary>
-    protected void InvalidateShape() => ShapeValid = false;
+    /// <summary>Recomputes the shape after a size property changed, so queries and the navigation floor see it at once.</summary>
+    protected void InvalidateShape()
+    {
+        ShapeValid = false;
+        World?.RefreshShape(this);
+    }
 
     internal abstract WorldShape BuildShape();
 
