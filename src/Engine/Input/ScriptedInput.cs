@@ -1,5 +1,6 @@
 using System.Numerics;
 using HairSalon.Engine.Core;
+using HairSalon.Engine.Hosting;
 
 namespace HairSalon.Engine.Input;
 
@@ -33,6 +34,13 @@ public sealed class ScriptedInput : IInputSource
     {
         InputSystem.Of(runtime).Source = this;
         return this;
+    }
+
+    /// <summary>Makes this script the input source of the host's runtime.</summary>
+    public ScriptedInput AttachTo(HeadlessHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        return AttachTo(host.Runtime);
     }
 
     /// <summary>The pointer goes down at <paramref name="position"/>.</summary>

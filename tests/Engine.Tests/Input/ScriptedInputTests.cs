@@ -106,6 +106,56 @@ public class ScriptedInputTests
         Assert.Equal(new Vector2(100, 100), input.PointerPosition);
     }
 
+    /// <summary>A knob that sits under the finger while pressed, placed through the canvas conversion.</summary>
+    private sealed class KnobProbe : Behaviour
+    {
+        public RectTransform Area = null!;
+        public RectTransform Knob = null!;
+
+        protected override void Tick()
+        {
+            var input = InputSystem.Of(Runtime);
+            Knob.SceneObject.SetActive(input.PointerHeld);
+            if (input.PointerHeld && CanvasUtility.ScreenPointToLocalPointInRectangle(Area, input.PointerPosition, null, out var local))
+            {
+                Knob.AnchoredPosition = local;
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(750, 1334)]
+    [InlineData(1920, 1080)]
+    public void A_knob_follows_a_scripted_drag_on_a_scaled_canvas(int width, int height)
+    {
+        using var host = new HeadlessHost();
+        Screen.Of(host.Runtime).SetSize(width, height);
+        var canvasObj = new SceneObject(host.Runtime, "Canvas", new RectTransform());
+        canvasObj.AddComponent<Canvas>();
+        canvasObj.AddComponent<CanvasScaler>();
+        var area = new RectTransform();
+        var areaObj = new SceneObject("Area", canvasObj.Transform, true, area);
+        area.Stretch();
+        var knob = new RectTransform { SizeDelta = new Vector2(110, 110) };
+        new SceneObject("Knob", area, false, knob).AddComponent<Image>().SpriteId = "joystick_stick";
+        var probe = areaObj.AddComponent<KnobProbe>();
+        probe.Area = area;
+        probe.Knob = knob;
+
+        var from = new Vector2(width * 0.3f, height * 0.3f);
+        var to = new Vector2(width * 0.6f, height * 0.5f);
+        var script = new ScriptedInput().DragWithoutRelease(0.1, 0.5, from, to).Release(1.0).AttachTo(host);
+        host.RunSeconds(0.8f);
+
+        // The knob's centre is on the finger in screen pixels, whatever the canvas scale.
+        Assert.True(knob.SceneObject.ActiveSelf);
+        Assert.Equal(to.X, knob.Position.X, 1);
+        Assert.Equal(to.Y, knob.Position.Y, 1);
+        host.RunSeconds(0.3f);
+        Assert.False(knob.SceneObject.ActiveSelf);
+        Assert.True(script.Finished);
+    }
+
     [Fact]
     public void Bad_timelines_are_refused_when_written()
     {
