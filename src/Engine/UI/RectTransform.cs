@@ -185,7 +185,7 @@ public sealed class RectTransform : Transform
     public Rect ParentRect => Parent is RectTransform p ? p._rect : default;
 
     /// <summary>Places this rectangle as the top of a canvas: pivot in the middle, the given size, at a world placement.</summary>
-    internal void DriveAsCanvasRoot(Vector2 size, Vector3 worldPosition, System.Numerics.Quaternion worldRotation, float scale)
+    internal void DriveAsCanvasRoot(Vector2 size, Vector3 worldPosition, Quaternion worldRotation, float scale)
     {
         _anchorMin = Vector2.Zero;
         _anchorMax = Vector2.Zero;

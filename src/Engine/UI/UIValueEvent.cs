@@ -8,6 +8,7 @@ public sealed class UIValueEvent<T>
     /// <summary>Number of handlers.</summary>
     public int ListenerCount => _handlers.Length;
 
+    /// <summary>Adds a handler (the same one twice is called twice).</summary>
     public void AddListener(Action<T> handler)
     {
         ArgumentNullException.ThrowIfNull(handler);
