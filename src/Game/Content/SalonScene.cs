@@ -51,7 +51,7 @@ public static class SalonScene
 
         var level = new SceneObject(LevelRootName);
         SalonFloor.Build(level);
-        AddFloatingLabelPool(level, floatingLabel);
+        AddFloatingLabelPool(scene, floatingLabel);
     }
 
     private static void BuildCamera(UIManager ui)
@@ -104,9 +104,15 @@ public static class SalonScene
     }
 
     // The object pools belong to the floor; the floating label's pool joins them before anything wakes.
-    private static void AddFloatingLabelPool(SceneObject level, Template floatingLabel)
+    private static void AddFloatingLabelPool(Scene scene, Template floatingLabel)
     {
-        var pools = level.GetComponentInChildren<PoolManager>(includeInactive: true) ?? new SceneObject("PoolManager").AddComponent<PoolManager>();
+        PoolManager? pools = null;
+        foreach (var root in scene.GetRootObjects()) pools ??= root.GetComponentInChildren<PoolManager>(includeInactive: true);
+        pools ??= new SceneObject("PoolManager").AddComponent<PoolManager>();
+        foreach (var pool in pools.doubleRateUIPools)
+        {
+            if (ReferenceEquals(pool.Template, floatingLabel)) return;
+        }
         pools.doubleRateUIPools = [.. pools.doubleRateUIPools, new Pool(floatingLabel, FloatingLabelPoolSize)];
     }
 }
