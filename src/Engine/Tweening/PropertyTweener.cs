@@ -18,9 +18,6 @@ internal sealed class PropertyTweener<TTarget, TValue, TOps> : TweenNode
     private TValue _start = default!;
     private TValue _endGiven = default!;
     private TValue _change = default!;
-    private float _duration;
-
-    internal override float Duration => _duration;
 
     internal void Setup(TTarget subject, Func<TTarget, TValue> get, Action<TTarget, TValue> set, TValue end, float duration)
     {
@@ -28,7 +25,7 @@ internal sealed class PropertyTweener<TTarget, TValue, TOps> : TweenNode
         _get = get;
         _set = set;
         _endGiven = end;
-        _duration = duration;
+        Duration = duration;
     }
 
     internal void SetupKeyed(TTarget subject, string key, Func<TTarget, string, TValue> get, Action<TTarget, string, TValue> set, TValue end, float duration)
@@ -38,7 +35,7 @@ internal sealed class PropertyTweener<TTarget, TValue, TOps> : TweenNode
         _getKeyed = get;
         _setKeyed = set;
         _endGiven = end;
-        _duration = duration;
+        Duration = duration;
     }
 
     /// <summary>Starts from <paramref name="start"/> instead of reading the target.</summary>

@@ -13,15 +13,12 @@ internal sealed class RotationTweener : TweenNode
     private Vector3 _eulerGiven;
     private Quaternion _endGiven;
     private bool _quaternionGiven;
-    private float _duration;
 
     private Quaternion _start;
     private Vector3 _axis;
     private float _angle;
     private Vector3 _startEuler;
     private Vector3 _eulerChange;
-
-    internal override float Duration => _duration;
 
     internal void Setup(Transform transform, bool local, Vector3 euler, RotateMode mode, float duration)
     {
@@ -30,7 +27,7 @@ internal sealed class RotationTweener : TweenNode
         _eulerGiven = euler;
         _mode = mode;
         _quaternionGiven = false;
-        _duration = duration;
+        Duration = duration;
         Target = transform;
     }
 
@@ -41,7 +38,7 @@ internal sealed class RotationTweener : TweenNode
         _endGiven = end;
         _mode = RotateMode.Shortest;
         _quaternionGiven = true;
-        _duration = duration;
+        Duration = duration;
         Target = transform;
     }
 
@@ -91,13 +88,19 @@ internal sealed class RotationTweener : TweenNode
     {
         Quaternion q = _mode switch
         {
-            RotateMode.Shortest => _start * Quaternion.CreateFromAxisAngle(_axis, _angle * k),
+            RotateMode.Shortest => _start * Turn(_angle * k),
             RotateMode.Beyond360 => MathUtil.Euler(_startEuler + _eulerChange * k),
             RotateMode.WorldAxisAdd => MathUtil.Euler(_eulerChange * k) * _start,
             _ => _start * MathUtil.Euler(_eulerChange * k),
         };
         if (_local) _transform.LocalRotation = q;
         else _transform.Rotation = q;
+    }
+
+    private Quaternion Turn(float angle)
+    {
+        var (sin, cos) = MathF.SinCos(angle * 0.5f);
+        return new Quaternion(_axis * sin, cos);
     }
 
     protected override void Clear() => _transform = null!;

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using HairSalon.Engine.Logging;
 
 namespace HairSalon.Engine.Tweening;
@@ -23,8 +24,6 @@ internal sealed class SequenceNode : TweenNode
     private double _duration;
     private double _lastInsert;
     private double _lastTime = -1;
-
-    internal override float Duration => (float)_duration;
 
     internal void Setup() => Ease = Ease.Linear;
 
@@ -74,6 +73,7 @@ internal sealed class SequenceNode : TweenNode
         _entries.Add(new Entry { Child = child, Start = start, Span = span });
         _lastInsert = Math.Max(0, at);
         _duration = Math.Max(_duration, start + span);
+        Duration = (float)_duration;
         System.NoteNested();
         return true;
     }
@@ -86,6 +86,7 @@ internal sealed class SequenceNode : TweenNode
     {
         if (Locked("interval")) return;
         _duration += Math.Max(0f, seconds);
+        Duration = (float)_duration;
     }
 
     internal void PrependInterval(float seconds)
@@ -100,6 +101,7 @@ internal sealed class SequenceNode : TweenNode
         }
         _lastInsert += s;
         _duration += s;
+        Duration = (float)_duration;
     }
 
     internal void AddCallback(double at, Action? callback, Action<object?>? stateCallback, object? state)
@@ -108,6 +110,7 @@ internal sealed class SequenceNode : TweenNode
         at = Math.Max(0, at);
         _entries.Add(new Entry { Callback = callback, StateCallback = stateCallback, State = state, Start = at });
         _duration = Math.Max(_duration, at);
+        Duration = (float)_duration;
     }
 
     internal double EndTime => _duration;
@@ -159,7 +162,7 @@ internal sealed class SequenceNode : TweenNode
 
     private void Visit(int index, double time, double last, bool forward)
     {
-        var e = _entries[index];
+        ref readonly var e = ref CollectionsMarshal.AsSpan(_entries)[index];
         var child = e.Child;
         if (child is null)
         {

@@ -19,19 +19,17 @@ internal sealed class ShakeTweener : TweenNode
     private int _vibrato;
     private float _randomness;
     private bool _fadeOut;
-    private float _duration;
     private Vector3[] _points = new Vector3[16];
+    private Quaternion[] _turns = new Quaternion[16];
     private int _count;
     private Vector3 _startVector;
     private Quaternion _startRotation;
-
-    internal override float Duration => _duration;
 
     internal void Setup(Transform transform, ShakeKind kind, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut)
     {
         _transform = transform;
         _kind = kind;
-        _duration = duration;
+        Duration = duration;
         _strength = strength;
         _vibrato = vibrato;
         _randomness = Math.Clamp(randomness, 0f, 180f);
@@ -53,7 +51,7 @@ internal sealed class ShakeTweener : TweenNode
 
     private void MakeWaypoints(GameRandom random)
     {
-        int shakes = Math.Max(2, (int)MathF.Round(_vibrato * _duration));
+        int shakes = Math.Max(2, (int)MathF.Round(_vibrato * Duration));
         _count = shakes + 1;
         if (_points.Length < _count) _points = new Vector3[Math.Max(_count, _points.Length * 2)];
         _points[0] = Vector3.Zero;
@@ -70,6 +68,10 @@ internal sealed class ShakeTweener : TweenNode
             _points[i] = dir * _strength * fade;
         }
         _points[shakes] = Vector3.Zero;
+        if (_kind != ShakeKind.LocalRotation) return;
+        // Rotation waypoints are turned into quaternions once, so each step blends two of them without trigonometry.
+        if (_turns.Length < _count) _turns = new Quaternion[_points.Length];
+        for (int i = 0; i < _count; i++) _turns[i] = MathUtil.Euler(_points[i]);
     }
 
     private static Vector3 RandomDirection(GameRandom random)
@@ -92,12 +94,11 @@ internal sealed class ShakeTweener : TweenNode
     {
         float f = t * (_count - 1);
         int i = Math.Min((int)f, _count - 2);
-        var offset = Vector3.Lerp(_points[i], _points[i + 1], f - i);
         switch (_kind)
         {
-            case ShakeKind.LocalPosition: _transform.LocalPosition = _startVector + offset; break;
-            case ShakeKind.LocalScale: _transform.LocalScale = _startVector + offset; break;
-            default: _transform.LocalRotation = _startRotation * MathUtil.Euler(offset); break;
+            case ShakeKind.LocalPosition: _transform.LocalPosition = _startVector + Vector3.Lerp(_points[i], _points[i + 1], f - i); break;
+            case ShakeKind.LocalScale: _transform.LocalScale = _startVector + Vector3.Lerp(_points[i], _points[i + 1], f - i); break;
+            default: _transform.LocalRotation = _startRotation * Quaternion.Lerp(_turns[i], _turns[i + 1], f - i); break;
         }
     }
 

@@ -54,8 +54,8 @@ internal abstract class TweenNode
     /// <summary>Set by a sequence while it rewinds a child: values move, callbacks stay quiet.</summary>
     internal bool Silent;
 
-    /// <summary>Seconds of one loop.</summary>
-    internal abstract float Duration { get; }
+    /// <summary>Seconds of one loop (a field, read on every step).</summary>
+    internal float Duration;
 
     internal object? Target
     {
@@ -82,8 +82,10 @@ internal abstract class TweenNode
     internal int FiniteLoops => Loops < 1 ? 1 : Loops;
 
     /// <summary>True once the object the tween drives is destroyed.</summary>
-    internal virtual bool TargetGone =>
-        (_targetComponent is not null && !_targetComponent.IsAlive) || (_targetObject is not null && _targetObject.IsDestroyed);
+    /// <remarks>Destroying an object marks each of its components, so the component's own flag is enough and
+    /// saves a visit to its scene object on every step.</remarks>
+    internal bool TargetGone =>
+        (_targetComponent is not null && _targetComponent.IsDestroyed) || (_targetObject is not null && _targetObject.IsDestroyed);
 
     /// <summary>Captures start values; runs once, at the first step after the delay.</summary>
     protected abstract void Startup();
@@ -117,6 +119,7 @@ internal abstract class TweenNode
         CreatedFrame = frame;
         Live = true;
         Parent = null;
+        Duration = 0f;
         Delay = 0f;
         Loops = 1;
         LoopType = LoopType.Restart;
@@ -272,7 +275,15 @@ internal abstract class TweenNode
             loop = (int)(local / d);
             pos = (float)(local - (double)loop * d);
         }
+        // Crossing loop ends going forward: finish each loop, so restart loops of a nested sequence rewind.
+        for (int k = LoopIndex; k < loop && Live; k++)
+        {
+            Render(k, d);
+            LoopIndex = k + 1;
+            BeginLoop();
+        }
         LoopIndex = loop;
+        if (!Live) return;
         Render(loop, pos);
         if (!Live) return;
         int completed = atEnd ? loops : loop;

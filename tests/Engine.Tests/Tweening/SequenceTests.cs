@@ -184,4 +184,61 @@ public class SequenceTests
         Assert.Equal(["end", "complete"], fired);
         Assert.False(s.IsActive);
     }
+    [Fact]
+    public void A_kept_sequence_paused_at_once_restarts_from_its_first_step()
+    {
+        using var w = new TweenTestWorld();
+        var shake = Tweens.Sequence()
+            .Append(w.Transform.TweenScale(1.1f, 0.25f).SetEase(Ease.Linear))
+            .Append(w.Transform.TweenLocalRotation(new Vector3(0, 0, 8), 0.25f).SetEase(Ease.Linear))
+            .Append(w.Transform.TweenScale(1f, 0.25f).SetEase(Ease.Linear))
+            .SetAutoKill(false);
+        shake.Pause();
+        w.Run(0.5f);
+        Assert.Equal(Vector3.One, w.Transform.LocalScale);
+
+        shake.Restart();
+        w.Run(0.375f);
+        Assert.Equal(4f, MathUtil.DeltaAngle(0, w.Transform.LocalEulerAngles.Z), 3);
+        w.Run(1f);
+        Assert.True(shake.IsComplete && shake.IsActive);
+
+        // Stopped and reset by hand, then restarted: it plays from step one again.
+        w.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
+        shake.Restart();
+        w.Run(0.125f);
+        Assert.Equal(1.05f, w.Transform.LocalScale.X, 5);
+        Assert.Equal(0f, MathUtil.DeltaAngle(0, w.Transform.LocalEulerAngles.Z), 3);
+    }
+
+    [Fact]
+    public void A_whole_number_roll_then_its_callback()
+    {
+        using var w = new TweenTestWorld();
+        var shown = new List<int>();
+        bool done = false;
+        Tweens.Sequence()
+            .Append(Tweens.Value(0, 100, 0.5f, shown.Add).SetEase(Ease.Linear))
+            .AppendCallback(() => done = shown[^1] == 100);
+        w.Run(0.625f);
+        Assert.Equal([25, 50, 75, 100], shown);
+        Assert.True(done);
+    }
+
+    [Fact]
+    public void A_nested_sequence_with_restart_loops_replays_its_steps_and_callbacks_forwards()
+    {
+        using var w = new TweenTestWorld();
+        var ticks = new List<double>();
+        var inner = Tweens.Sequence()
+            .Append(w.Transform.TweenScale(2f, 0.5f).SetEase(Ease.Linear))
+            .InsertCallback(0.3f, () => ticks.Add(w.Clock.Time))
+            .SetLoops(3);
+        Tweens.Sequence().AppendInterval(0.25f).Append(inner);
+        w.Run(0.875f); // 0.125 s into the inner sequence's second loop
+        Assert.Equal(1.25f, w.Transform.LocalScale.X, 5);
+        w.Run(1f);
+        Assert.Equal([0.625, 1.125, 1.625], ticks);
+        Assert.Equal(2f, w.Transform.LocalScale.X);
+    }
 }
