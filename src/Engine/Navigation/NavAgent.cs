@@ -85,7 +85,10 @@ public sealed class NavAgent : Behaviour
     /// <summary>Always false: paths are planned at once.</summary>
     public bool PathPending => false;
 
-    /// <summary>Whether the last path reaches the destination or only the nearest reachable point.</summary>
+    /// <summary>
+    /// Whether the last path reaches the destination or only the nearest reachable point. An agent that
+    /// stands at the end of a partial path plans again whenever the floor changes (a gate opens).
+    /// </summary>
     public NavPathStatus PathStatus => _status;
 
     /// <summary>Distance still to walk along the path; 0 without a path.</summary>
@@ -121,6 +124,7 @@ public sealed class NavAgent : Behaviour
     public void ResetPath()
     {
         _hasPath = false;
+        _hasDestination = false;
         _planOnActivate = false;
         _corners.Clear();
         _tail.Clear();
@@ -163,7 +167,13 @@ public sealed class NavAgent : Behaviour
         if (dt <= 0f || _world is null) return;
         var world = _world;
         world.EnsureReady();
-        if (_hasPath && _pathVersion != world.Version) ValidatePath();
+        if (_pathVersion != world.Version)
+        {
+            if (_hasPath) ValidatePath();
+            // Stood as near as it could get to an unreachable point: try again once the floor changed.
+            else if (_status == NavPathStatus.Partial && _hasDestination) Replan();
+            else _pathVersion = world.Version;
+        }
 
         var start = Transform.Position;
         var pos = start;
@@ -182,7 +192,16 @@ public sealed class NavAgent : Behaviour
                 if (AutoBraking) target = MathF.Min(target, MathF.Sqrt(2f * MathF.Max(Acceleration, 1e-3f) * remaining));
                 _speedNow = target < _speedNow ? target : MathUtil.MoveTowards(_speedNow, target, Acceleration * dt);
                 pos = Advance(pos, MathF.Min(_speedNow * dt, remaining), ref moveDir);
-                if (RemainingFrom(pos) - StoppingDistance <= 1e-4f) Arrive();
+                if (!world.IsWalkable(pos) && world.IsWalkable(start))
+                {
+                    // The straight way to the corner got blocked under the agent's feet: plan again from here.
+                    pos = start;
+                    Replan();
+                }
+                else if (RemainingFrom(pos) - StoppingDistance <= 1e-4f)
+                {
+                    Arrive();
+                }
             }
             TrackProgress(dt);
         }
@@ -306,11 +325,18 @@ public sealed class NavAgent : Behaviour
         float len = push.Length();
         if (len > max) push *= max / len;
         var moved = pos + new Vector3(push.X, 0f, push.Y);
-        if (world.IsWalkable(moved) || !world.IsWalkable(pos)) return moved;
+        if (!world.IsWalkable(pos) || CanStandAt(world, moved)) return moved;
         var alongX = pos + new Vector3(push.X, 0f, 0f);
-        if (world.IsWalkable(alongX)) return alongX;
+        if (CanStandAt(world, alongX)) return alongX;
         var alongZ = pos + new Vector3(0f, 0f, push.Y);
-        return world.IsWalkable(alongZ) ? alongZ : pos;
+        return CanStandAt(world, alongZ) ? alongZ : pos;
+    }
+
+    /// <summary>A walkable point from which the next corner is still in straight sight, so the path stays valid.</summary>
+    private bool CanStandAt(NavigationWorld world, Vector3 p)
+    {
+        if (!world.IsWalkable(p)) return false;
+        return !_hasPath || _corner >= _corners.Count || world.IsSegmentClear(p, _corners[_corner]);
     }
 
     /// <summary>Re-plans when the path has hardly shortened for a while; after repeated failures walks through other agents for a moment.</summary>
