@@ -266,6 +266,37 @@ public class PointerEventTests
     }
 
     [Fact]
+    public void Button_tint_follows_hover_press_and_release_without_touching_its_colour()
+    {
+        using var f = new UiFixture();
+        var image = UiFixture.AddImage(f.Root, "Button", Vector2.Zero, new Vector2(200, 100));
+        image.Color = new Mathematics.Color(0.2f, 0.4f, 0.6f);
+        var button = image.SceneObject.AddComponent<Button>();
+        f.Host.Step();
+        var states = new List<SelectionState>();
+        var tints = new List<Mathematics.Color>();
+
+        void Note()
+        {
+            states.Add(button.CurrentState);
+            tints.Add(image.Tint);
+        }
+
+        MoveTo(f, Centre);
+        Note();
+        Press(f, Centre);
+        Note();
+        Release(f, Centre);
+        Note();
+        MoveTo(f, new Vector2(10, 10));
+        Note();
+
+        Assert.Equal(new[] { SelectionState.Highlighted, SelectionState.Pressed, SelectionState.Highlighted, SelectionState.Selected }, states);
+        Assert.Equal(new[] { button.HighlightedColor, button.PressedColor, button.HighlightedColor, button.SelectedColor }, tints);
+        Assert.Equal(new Mathematics.Color(0.2f, 0.4f, 0.6f), image.Color);
+    }
+
+    [Fact]
     public void Selection_moves_with_presses_and_toggles_flip()
     {
         using var f = new UiFixture();
