@@ -301,32 +301,23 @@ public sealed class Runtime
 
     internal void HoldActivationOf(Scene.Scene scene)
     {
-        for (int i = _pendingActivation.Count - 1; i >= 0; i--)
+        // Order is kept: creation steps of a scene run in hierarchy order once it is switched in.
+        for (int i = 0; i < _pendingActivation.Count; i++)
         {
             var obj = _pendingActivation[i];
-            if (!obj.IsDestroyed && ReferenceEquals(obj.Transform.Root.SceneObject.Scene, scene))
-            {
-                _heldActivation.Add(obj);
-                _pendingActivation.RemoveAt(i);
-            }
+            if (!obj.IsDestroyed && ReferenceEquals(obj.Transform.Root.SceneObject.Scene, scene)) _heldActivation.Add(obj);
         }
+        _pendingActivation.RemoveAll(o => !o.IsDestroyed && ReferenceEquals(o.Transform.Root.SceneObject.Scene, scene));
     }
 
     internal void ReleaseActivationOf(Scene.Scene scene)
     {
-        var release = new List<SceneObject>();
-        for (int i = _heldActivation.Count - 1; i >= 0; i--)
+        for (int i = 0; i < _heldActivation.Count; i++)
         {
             var obj = _heldActivation[i];
-            if (obj.IsDestroyed) _heldActivation.RemoveAt(i);
-            else if (ReferenceEquals(obj.Transform.Root.SceneObject.Scene, scene))
-            {
-                release.Add(obj);
-                _heldActivation.RemoveAt(i);
-            }
+            if (!obj.IsDestroyed && ReferenceEquals(obj.Transform.Root.SceneObject.Scene, scene)) _pendingActivation.Add(obj);
         }
-        release.Reverse();
-        _pendingActivation.AddRange(release);
+        _heldActivation.RemoveAll(o => o.IsDestroyed || ReferenceEquals(o.Transform.Root.SceneObject.Scene, scene));
         if (_suspendDepth == 0) FlushActivation();
     }
 

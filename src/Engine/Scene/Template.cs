@@ -11,11 +11,14 @@ namespace HairSalon.Engine.Scene;
 public sealed class Template
 {
     private readonly Action<SceneObject> _build;
+    private readonly Func<Transform>? _makeTransform;
 
-    public Template(string name, Action<SceneObject> build)
+    /// <param name="makeTransform">Gives the root's transform, for roots that need a subclass such as a canvas rectangle.</param>
+    public Template(string name, Action<SceneObject> build, Func<Transform>? makeTransform = null)
     {
         Name = name ?? throw new ArgumentNullException(nameof(name));
         _build = build ?? throw new ArgumentNullException(nameof(build));
+        _makeTransform = makeTransform;
     }
 
     public string Name { get; }
@@ -34,7 +37,8 @@ public sealed class Template
         runtime.SuspendActivation();
         try
         {
-            var root = parent is null ? new SceneObject(runtime, Name) : new SceneObject(Name, parent);
+            var transform = _makeTransform?.Invoke();
+            var root = parent is null ? new SceneObject(runtime, Name, transform) : new SceneObject(Name, parent, true, transform);
             if (startInactive) root.SetActive(false);
             _build(root);
             CopiesMade++;

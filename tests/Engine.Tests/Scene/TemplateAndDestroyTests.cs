@@ -91,6 +91,35 @@ public class TemplateAndDestroyTests
     }
 
     [Fact]
+    public void A_loaded_scene_is_created_in_hierarchy_order_before_any_first_run()
+    {
+        using var host = new HeadlessHost();
+        Part.Journal.Clear();
+        host.Runtime.SceneManager.Register("s", _ =>
+        {
+            foreach (var name in new[] { "A", "B", "C" })
+            {
+                var root = new SceneObject(name);
+                root.AddComponent<Part>();
+                new SceneObject(name + "1", root.Transform).AddComponent<Part>();
+            }
+        });
+        host.Runtime.SceneManager.Load("s");
+        Assert.Equal(["A", "A1", "B", "B1", "C", "C1"], Part.Journal.Select(l => l[..l.IndexOf(':')]).ToArray());
+    }
+
+    [Fact]
+    public void A_template_root_can_carry_a_transform_subclass()
+    {
+        using var host = new HeadlessHost();
+        var t = new Template("panel", _ => { }, () => new MarkedTransform());
+        Assert.IsType<MarkedTransform>(t.Instantiate().Transform);
+        Assert.IsType<MarkedTransform>(t.Instantiate(new SceneObject("parent").Transform).Transform);
+    }
+
+    private sealed class MarkedTransform : Transform;
+
+    [Fact]
     public void Objects_kept_across_loads_survive_a_scene_switch()
     {
         using var host = new HeadlessHost();
