@@ -2,11 +2,12 @@ namespace HairSalon.Engine.Tweening;
 
 /// <summary>
 /// A handle on a time line of tweens, intervals and callbacks, made by <see cref="Tweens.Sequence"/>.
-/// Add every step before the first frame it plays; a started sequence refuses more. Tweens added become
-/// part of the sequence: they no longer run on their own and die with it. Nested tweens take their start
-/// values when the time line reaches them. Callbacks fire each time playback passes their time (in yoyo
-/// loops also on the way back). Sequences ease linearly unless told otherwise. Incremental loops play
-/// as restart loops. Like <see cref="Tween"/>, a killed sequence's handle goes quiet.
+/// Add every step, with its own loops and delay already set, before the first frame the sequence plays;
+/// a started sequence refuses more. Tweens added become part of the sequence: they no longer run on their
+/// own and die with it. Nested tweens take their start values when the time line reaches them. Callbacks
+/// fire each time playback passes their time (in yoyo loops also on the way back). Sequences ease linearly
+/// unless told otherwise. Incremental loops play as restart loops. Like <see cref="Tween"/>, a killed
+/// sequence's handle goes quiet.
 /// </summary>
 public readonly struct Sequence : IEquatable<Sequence>
 {

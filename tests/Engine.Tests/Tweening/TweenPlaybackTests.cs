@@ -199,6 +199,16 @@ public class TweenPlaybackTests
     }
 
     [Fact]
+    public void A_completion_with_a_state_object_gets_that_object()
+    {
+        using var w = new TweenTestWorld();
+        var box = new Box();
+        w.Transform.TweenScale(2f, 0.25f).OnComplete(static o => ((Box)o!).V = 7f, box);
+        w.Run(0.25f);
+        Assert.Equal(7f, box.V);
+    }
+
+    [Fact]
     public void Number_tweens_pass_whole_values_and_end_on_the_target()
     {
         using var w = new TweenTestWorld();
