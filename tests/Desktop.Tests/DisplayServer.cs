@@ -59,14 +59,20 @@ public static class DisplayServer
     {
         try
         {
-            if (_xvfb is { HasExited: false }) _xvfb.Kill();
-            _xvfb?.WaitForExit(5000);
+            if (_xvfb is not { HasExited: false } x) return;
+            // A polite stop lets the server remove its lock file and socket; a hard kill is the fallback.
+            _ = SendSignal(x.Id, 15);
+            if (!x.WaitForExit(3000)) x.Kill();
+            x.WaitForExit(3000);
         }
         catch (InvalidOperationException)
         {
             // Already gone.
         }
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int SendSignal(int pid, int signal);
 
     private static string? FindOnPath(string name)
     {

@@ -51,7 +51,7 @@ public static class WindowHost
     {
         var options = session.Options;
         bool measuring = options.FrameTimesPath is not null;
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow;
         if (!measuring) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
@@ -132,6 +132,8 @@ public static class WindowHost
         }
 
         if (closedByUser) Log.Info("window closed: quitting");
+        Log.Info($"frame cost over the last {FrameStats.Window} frames: update {stats.AverageUpdateMs:F2} ms, draw {stats.AverageDrawMs:F2} ms, " +
+                 $"{stats.AverageBytesPerFrame:F0} managed bytes per frame, {stats.FramesPerSecond:F0} fps");
         if (options.ScreenshotPath is not null)
         {
             renderer.PrepareGlyphs();

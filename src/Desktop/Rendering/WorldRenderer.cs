@@ -22,9 +22,12 @@ public sealed class WorldRenderer : IDisposable
     private const int RingSegments = 48;
 
     private readonly LitShader _shader = new();
-    private readonly GeometryBuffer _static = new(16384);
-    private readonly GeometryBuffer _dynamic = new(16384);
-    private readonly GeometryBuffer _transparent = new(1024);
+    /// <summary>Edge of the floor squares static geometry is grouped by, so the camera skips squares it cannot see.</summary>
+    public const float StaticCellSize = 8f;
+
+    private readonly Dictionary<(int X, int Z), GeometryBatch> _staticCells = new();
+    private readonly GeometryBatch _dynamic = new(GeometryBuffer.MaximumVertices);
+    private readonly GeometryBatch _transparent = new(8192);
     private readonly SpriteAtlas _atlas;
     private readonly GlyphFont _font;
     private int _staticVersion = -1;
@@ -38,6 +41,9 @@ public sealed class WorldRenderer : IDisposable
 
     /// <summary>Mesh renderers drawn in the last frame (static and moving).</summary>
     public int LastMeshCount { get; private set; }
+
+    /// <summary>Batched draw calls of opaque geometry in the last frame.</summary>
+    public int LastBatchCount { get; private set; }
 
     /// <summary>Times the static batch was rebuilt.</summary>
     public int StaticRebuilds { get; private set; }
@@ -54,15 +60,22 @@ public sealed class WorldRenderer : IDisposable
         // Engine front faces land clockwise on screen (see ViewSetup): cull the counter-clockwise ones.
         Rlgl.SetCullFace(0);
 
+        var viewProjection = camera.ViewProjectionMatrix;
         RebuildStaticIfNeeded(registry, camera);
-        FillDynamic(registry, camera);
-        _static.Draw(_shader.Material);
-        _dynamic.Draw(_shader.Material);
+        FillDynamic(registry, camera, viewProjection);
+        int drawnBuffers = 0;
+        foreach (var cell in _staticCells.Values)
+        {
+            cell.Draw(_shader.Material, viewProjection);
+            drawnBuffers += cell.DrawnBuffers;
+        }
+        _dynamic.Draw(_shader.Material, viewProjection);
+        LastBatchCount = drawnBuffers + _dynamic.DrawnBuffers;
 
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         DrawShadows(registry, camera);
-        _transparent.Draw(_shader.Material);
+        _transparent.Draw(_shader.Material, viewProjection);
         var view = camera.Transform;
         var right = view.Right;
         var up = view.Up;
@@ -78,7 +91,8 @@ public sealed class WorldRenderer : IDisposable
 
     public void Dispose()
     {
-        _static.Dispose();
+        foreach (var cell in _staticCells.Values) cell.Dispose();
+        _staticCells.Clear();
         _dynamic.Dispose();
         _transparent.Dispose();
         _shader.Dispose();
@@ -108,20 +122,23 @@ public sealed class WorldRenderer : IDisposable
         if (registry.StaticVersion == _staticVersion && meshes.Version == _staticListVersion) return;
         _staticVersion = registry.StaticVersion;
         _staticListVersion = meshes.Version;
-        _static.Clear();
+        foreach (var cell in _staticCells.Values) cell.Clear();
         for (int i = 0; i < meshes.Count; i++)
         {
             var r = meshes[i];
             if (!r.IsStatic || r.Mesh is null || !Draws(camera, r)) continue;
             var color = r.GetColor(Engine.Rendering.Material.ColorProperty);
             if (color.A < 0.995f) continue;
-            _static.Append(r.Mesh, r.Transform.LocalToWorld, color, IsLit(r));
+            var p = r.Transform.Position;
+            var key = ((int)MathF.Floor(p.X / StaticCellSize), (int)MathF.Floor(p.Z / StaticCellSize));
+            if (!_staticCells.TryGetValue(key, out var batch)) _staticCells[key] = batch = new GeometryBatch(16384);
+            batch.Append(r.Mesh, r.Transform.LocalToWorld, color, IsLit(r));
         }
-        _static.Upload();
+        foreach (var cell in _staticCells.Values) cell.Upload();
         StaticRebuilds++;
     }
 
-    private void FillDynamic(RenderRegistry registry, Camera camera)
+    private void FillDynamic(RenderRegistry registry, Camera camera, in Matrix4x4 viewProjection)
     {
         _dynamic.Clear();
         _transparent.Clear();
@@ -131,10 +148,16 @@ public sealed class WorldRenderer : IDisposable
         {
             var r = meshes[i];
             if (r.Mesh is null || !Draws(camera, r)) continue;
-            drawn++;
             var color = r.GetColor(Engine.Rendering.Material.ColorProperty);
             bool transparent = color.A < 0.995f;
-            if (r.IsStatic && !transparent) continue;
+            if (r.IsStatic && !transparent)
+            {
+                drawn++;
+                continue;
+            }
+            var bounds = r.WorldBounds;
+            if (!Frustum.Intersects(viewProjection, bounds.Min, bounds.Max)) continue;
+            drawn++;
             (transparent ? _transparent : _dynamic).Append(r.Mesh, r.Transform.LocalToWorld, color, IsLit(r));
         }
         _dynamic.Upload();

@@ -10,7 +10,8 @@ namespace HairSalon.Desktop.TestScene;
 
 /// <summary>
 /// A load the size of a full salon for the frame-time harness: <see cref="MeshCount"/> mesh renderers
-/// (furniture-like static pieces on a grid plus walkers that move every frame), <see cref="CanvasElements"/>
+/// (furniture-like static pieces on a grid, mostly boxes and cylinders, plus capsule walkers that move every
+/// frame like guests), <see cref="CanvasElements"/>
 /// canvas images and labels, and <see cref="WorldLabels"/> world text labels, seen by the game's camera.
 /// </summary>
 public static class HeavySceneBuilder
@@ -43,7 +44,8 @@ public static class HeavySceneBuilder
         fr.SharedMaterial = new Material("Floor") { Color = Color.Hex("#F6DCC8") };
         fr.IsStatic = true;
 
-        PrimitiveKind[] shapes = [PrimitiveKind.Box, PrimitiveKind.Cylinder, PrimitiveKind.Sphere, PrimitiveKind.Capsule];
+        // Mostly boxes and cylinders like furniture built in code, with rounder items among them.
+        PrimitiveKind[] shapes = [PrimitiveKind.Box, PrimitiveKind.Box, PrimitiveKind.Cylinder, PrimitiveKind.Box, PrimitiveKind.Sphere, PrimitiveKind.Box, PrimitiveKind.Capsule, PrimitiveKind.Cylinder];
         Color[] colors = [Color.Hex("#F7A1B5"), Color.Hex("#9BD3F2"), Color.Hex("#FFE08A"), Color.Hex("#B9E6A5"), Color.Hex("#D7B8F3")];
         int staticCount = MeshCount - 1 - MovingCount;
         for (int i = 0; i < staticCount; i++)
