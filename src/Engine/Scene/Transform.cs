@@ -134,14 +134,20 @@ public class Transform : Component
         }
     }
 
+    /// <summary>Matrix taking world points to local points; a zero scale above maps that axis to 0 instead of NaN.</summary>
     public Matrix4x4 WorldToLocal
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorld, out var inv);
-            return inv;
+            if (Matrix4x4.Invert(LocalToWorld, out var inv)) return inv;
+            // Singular (a zero scale somewhere): undo translation and rotation, then divide by the scale that is left.
+            var s = LossyScale;
+            var undoScale = Matrix4x4.CreateScale(SafeInverse(s.X), SafeInverse(s.Y), SafeInverse(s.Z));
+            return Matrix4x4.CreateTranslation(-Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(Rotation)) * undoScale;
         }
     }
+
+    private static float SafeInverse(float v) => v == 0f ? 0f : 1f / v;
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {

@@ -78,6 +78,19 @@ public class TransformTests
     }
 
     [Fact]
+    public void A_zero_scale_parent_gives_finite_local_points()
+    {
+        using var host = new HeadlessHost();
+        var parent = new SceneObject("flat").Transform;
+        parent.Position = new Vector3(1, 2, 3);
+        parent.LocalScale = new Vector3(2, 2, 0);
+        var child = new SceneObject("child", parent).Transform;
+        child.Position = new Vector3(5, 2, 3);
+        Near(new Vector3(2, 0, 0), child.LocalPosition);
+        Assert.True(float.IsFinite(parent.InverseTransformPoint(new Vector3(0, 0, 9)).Z));
+    }
+
+    [Fact]
     public void An_object_cannot_become_its_own_ancestor()
     {
         using var host = new HeadlessHost();
