@@ -74,6 +74,9 @@ public sealed class MoneyArea : Behaviour, ITriggerHandler
     /// <summary>Gold of items that left this pile and have not arrived yet.</summary>
     public int InFlight { get; private set; }
 
+    /// <summary>Gold this pile has received since the game started (preset included), for the books.</summary>
+    public long TotalGenerated { get; private set; }
+
     protected override void OnFirstRun() => Prepare();
 
     private void Prepare()
@@ -102,6 +105,7 @@ public sealed class MoneyArea : Behaviour, ITriggerHandler
             }
         }
         curMoney = presetMoney;
+        TotalGenerated += presetMoney;
     }
 
     /// <summary>Adds one unit of money: gold always, an item while a slot is free.</summary>
@@ -109,6 +113,7 @@ public sealed class MoneyArea : Behaviour, ITriggerHandler
     {
         Prepare();
         curMoney += moneyPrice;
+        TotalGenerated += moneyPrice;
         if (curIndex > maxIndex || moneyTemplate is null) return;
         var item = PoolManager.Release(moneyTemplate, posList[curIndex].Position, Quaternion.Identity);
         if (item is null) return;

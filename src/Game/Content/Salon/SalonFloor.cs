@@ -7,7 +7,6 @@ using HairSalon.Game.Floor;
 using HairSalon.Game.People;
 using HairSalon.Game.People.Guests;
 using HairSalon.Game.People.Waiters;
-using HairSalon.Game.UI.Framework;
 using static HairSalon.Game.Content.Salon.SalonParts;
 
 namespace HairSalon.Game.Content.Salon;
@@ -80,8 +79,8 @@ public static class SalonFloor
 
         var player = BuildPlayer(s, look, templates);
 
-        BuildManagers(runtime, look, templates, moveParent, waiterParent, generatorParent, workParent, waitParent, firstGold.SceneObject, stations, generators, sofas, walkways, entrance.Transform, exit.Transform);
-        AttachCamera(player.Transform);
+        BuildManagers(Child(s, "Managers", Vector3.Zero).Transform, runtime, look, templates, moveParent, waiterParent, generatorParent, workParent, waitParent, firstGold.SceneObject, stations, generators, sofas, walkways, entrance.Transform, exit.Transform);
+        AttachCamera(levelRoot, player.Transform);
         return salon;
     }
 
@@ -97,13 +96,13 @@ public static class SalonFloor
         return player;
     }
 
-    private static void BuildManagers(HairSalon.Engine.Core.Runtime runtime, SalonLook look, SalonTemplates templates,
+    private static void BuildManagers(Transform parent, HairSalon.Engine.Core.Runtime runtime, SalonLook look, SalonTemplates templates,
         Transform moveParent, Transform waiterParent, Transform generatorParent, Transform workParent, Transform waitParent,
         SceneObject firstGold, WorkArea[] stations, GoodsGenerator[] generators, WaitArea[] sofas, MoveArea[] walkways,
         Transform entrance, Transform exit)
     {
         _ = look;
-        var pools = new SceneObject(runtime, "PoolManager").AddComponent<PoolManager>();
+        var pools = Child(parent, "PoolManager", Vector3.Zero).AddComponent<PoolManager>();
         pools.goodsPools = new Pool[6];
         for (int k = 0; k < 6; k++) pools.goodsPools[k] = new Pool(templates.Goods[k], 24);
         pools.guestPools = new Pool[6];
@@ -111,19 +110,18 @@ public static class SalonFloor
         for (int i = 0; i < 2; i++) pools.guestPools[4 + i] = new Pool(templates.BaldGuests[i], 8);
         pools.waiterPools = [new Pool(templates.Waiter, 4)];
         pools.moneyPools = [new Pool(templates.Money, 80)];
-        var label = runtime.FindObject(UIManager.RootName)?.GetComponent<UIManager>()?.getGoldCoinsTemplate;
-        pools.doubleRateUIPools = label is null ? [] : [new Pool(label, 12)];
+        // The floating money label's pool is added by the scene builder, which owns that template.
 
-        var guests = new SceneObject(runtime, "GuestManager").AddComponent<GuestManager>();
+        var guests = Child(parent, "GuestManager", Vector3.Zero).AddComponent<GuestManager>();
         guests.guestTemplates = templates.Guests;
         guests.baldHeadTemplates = templates.BaldGuests;
         guests.generatorPos = entrance;
         guests.recoverPos = exit;
 
-        var waiters = new SceneObject(runtime, "WaiterManager").AddComponent<WaiterManager>();
+        var waiters = Child(parent, "WaiterManager", Vector3.Zero).AddComponent<WaiterManager>();
         waiters.waiterTemplates = templates.Waiter;
 
-        var areas = new SceneObject(runtime, "AreaManager").AddComponent<AreaManager>();
+        var areas = Child(parent, "AreaManager", Vector3.Zero).AddComponent<AreaManager>();
         areas.moveAreaParent = moveParent;
         areas.waiterAreaParent = waiterParent;
         areas.goodsGeneratorParent = generatorParent;
@@ -142,9 +140,19 @@ public static class SalonFloor
     private static Transform PadOf(Component area) =>
         area.Transform.Find("UnLockArea") ?? throw new InvalidOperationException($"'{area.Name}' has no pad");
 
-    private static void AttachCamera(Transform player)
+    // The scene is still being built, so its objects are found among its roots rather than by the runtime's search.
+    private static SceneObject? FindRoot(SceneObject anyRoot, Func<SceneObject, bool> match)
     {
-        var cam = Camera.Main?.SceneObject ?? SceneObject.FindWithTag(Camera.MainCameraTag);
+        foreach (var root in anyRoot.Scene.GetRootObjects())
+        {
+            if (match(root)) return root;
+        }
+        return null;
+    }
+
+    private static void AttachCamera(SceneObject levelRoot, Transform player)
+    {
+        var cam = FindRoot(levelRoot.Transform.Root.SceneObject, o => o.CompareTag(Camera.MainCameraTag) && o.GetComponent<Camera>() is not null);
         if (cam is null)
         {
             cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };

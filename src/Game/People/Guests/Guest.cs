@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using HairSalon.Engine.Mathematics;
+using HairSalon.Engine.Physics;
 using HairSalon.Engine.Routines;
 using HairSalon.Engine.Scene;
 using HairSalon.Game.Core;
@@ -22,6 +23,8 @@ public class Guest : Behaviour
     public int waitId;
 
     private WaitSeconds? _leaveWait;
+    private PhysicsBody? _body;
+    private BodyConstraints _walkingConstraints;
 
     /// <summary>Where the guest was last sent.</summary>
     public Vector3 Destination { get; private set; }
@@ -35,20 +38,22 @@ public class Guest : Behaviour
     protected override void OnCreate()
     {
         _leaveWait = new WaitSeconds(0.5f);
+        _body = GetComponent<PhysicsBody>();
+        _walkingConstraints = _body?.Constraints ?? BodyConstraints.None;
     }
 
     protected override void OnDeactivate()
     {
         isWait = true;
-        IsSeated = false;
         LastService = null;
+        Unfreeze();
     }
 
     /// <summary>Sends the guest toward a world position; the origin is ignored.</summary>
     public virtual void PlayToTarget(Vector3 pos)
     {
         if (pos == Vector3.Zero) return;
-        IsSeated = false;
+        Unfreeze();
         Destination = pos;
     }
 
@@ -82,11 +87,19 @@ public class Guest : Behaviour
         if (exit is not null) PlayToTarget(exit.Position);
     }
 
+    // Seated guests are frozen, so the furniture they sit in does not push them away.
     private void Seat(Vector3 pos, Vector3 rot)
     {
         IsSeated = true;
+        if (_body is not null) _body.Constraints = BodyConstraints.FreezeAll;
         Destination = pos;
         Transform.Position = pos;
         Transform.LocalRotation = MathUtil.Euler(rot);
+    }
+
+    private void Unfreeze()
+    {
+        IsSeated = false;
+        if (_body is not null) _body.Constraints = _walkingConstraints;
     }
 }

@@ -1,0 +1,189 @@
+using HairSalon.Engine.Physics;
+using HairSalon.Game.Content.Salon;
+using HairSalon.Game.Core;
+using HairSalon.Game.Floor;
+using HairSalon.Game.UI.Framework;
+using HairSalon.Game.UI.Views;
+
+namespace HairSalon.Game.Tests.Floor;
+
+public class FloorStartTests
+{
+    [Fact]
+    public void A_new_save_opens_only_walkway_0_and_hides_the_first_entry_parts()
+    {
+        using var game = new SalonGame();
+        var areas = game.Areas;
+
+        Assert.Equal(4, areas.MoveAreas.Count);
+        Assert.Equal(30, areas.WorkAreas.Count);
+        Assert.Equal(6, areas.GoodsGeneratorAreas.Count);
+        Assert.Equal(24, areas.WaitAreas.Count);
+        Assert.Equal(4, areas.WaiterAreas.Count);
+        Assert.True(AreaManager.isInitComplete);
+
+        Assert.True(areas.MoveAreas[0].IsUnlocked);
+        Assert.True(areas.MoveAreas[0].collider!.IsTrigger);
+        for (int i = 1; i < 4; i++)
+        {
+            Assert.False(areas.MoveAreas[i].IsUnlocked);
+            Assert.False(areas.MoveAreas[i].collider!.IsTrigger);
+        }
+        Assert.All(areas.WorkAreas, a => Assert.False(a.IsUnlocked));
+        Assert.All(areas.GoodsGeneratorAreas, a => Assert.False(a.IsUnlocked));
+        Assert.All(areas.WaitAreas, a => Assert.False(a.IsUnlocked));
+        Assert.All(areas.WaiterAreas, a => Assert.False(a.SceneObject.ActiveSelf));
+
+        Assert.True(areas.firstGold!.ActiveSelf);
+        Assert.All(areas.initHide, t => Assert.False(t.SceneObject.ActiveSelf));
+        Assert.Empty(areas.WaitingWorkAreas);
+        Assert.False(areas.CanReleaseGuest);
+        Assert.True(game.Data.FirstEnter);
+        Assert.Null(UIManager.GetPanel<GamingView>().GuideTarget);
+
+        // The first pads of the guide are there, with their prices.
+        Assert.Equal(100, SalonGame.PadOf(areas.WorkAreas[0])!.unLockGold);
+        Assert.Equal("100", SalonGame.PadOf(areas.GoodsGeneratorAreas[0])!.unLockGoldText!.Text);
+    }
+
+    [Fact]
+    public void The_guide_leads_from_the_preset_pile_to_station_0_then_generator_0_and_ends()
+    {
+        using var game = new SalonGame();
+        var areas = game.Areas;
+        var view = UIManager.GetPanel<GamingView>();
+        var station0 = areas.WorkAreas[0];
+        var generator0 = areas.GoodsGeneratorAreas[0];
+
+        game.Warp(areas.firstGold!.Transform.Position);
+        Assert.True(game.RunUntil(() => !areas.firstGold.GetComponent<MoneyArea>()!.IsCollecting && game.Gold == 250, 3f));
+        Assert.Same(areas.firstGuid, view.GuideTarget);
+        Assert.True(view.IsGuiding);
+
+        Assert.True(game.Buy(station0));
+        Assert.Same(areas.secondGuid, view.GuideTarget);
+        Assert.True(game.Data.FirstEnter);
+
+        Assert.True(game.Buy(generator0));
+        Assert.False(view.Hand.SceneObject.ActiveSelf);
+        Assert.False(game.Data.FirstEnter);
+        Assert.True(areas.initHide[0].SceneObject.ActiveSelf);
+        Assert.True(areas.initHide[1].SceneObject.ActiveSelf);
+        for (int i = 2; i < areas.initHide.Length; i++) Assert.False(areas.initHide[i].SceneObject.ActiveSelf);
+
+        // Generator 0 makes scissors and station 0 uses them: it runs, and its zone's waiter post shows.
+        Assert.True(generator0.IsProducing);
+        Assert.True(areas.WaiterAreas[0].SceneObject.ActiveSelf);
+
+        // The rest of zone 1 appears once both generators run and a second station is open.
+        Assert.True(game.Buy(areas.WorkAreas[1]));
+        Assert.False(areas.initHide[2].SceneObject.ActiveSelf);
+        Assert.True(game.Buy(areas.GoodsGeneratorAreas[1]));
+        Assert.True(areas.IsRevealed);
+        Assert.All(areas.initHide, t => Assert.True(!t.IsAlive || t.SceneObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_save_that_finished_the_guide_during_load_hides_nothing()
+    {
+        using var game = new SalonGame(data =>
+        {
+            data.workAreaId[0] = 0;
+            data.goodsGeneratorId[0] = 0;
+        });
+        var areas = game.Areas;
+        Assert.False(game.Data.FirstEnter);
+        Assert.True(areas.GoodsGeneratorAreas[0].IsProducing);
+        Assert.All(areas.initHide, t => Assert.True(!t.IsAlive || t.SceneObject.ActiveSelf));
+        Assert.Equal(0, game.ReadSaveFile().Data!.workAreaId[0]);
+    }
+
+    [Fact]
+    public void A_generator_opened_before_its_station_waits_and_starts_with_the_first_station_of_its_kind()
+    {
+        using var game = new SalonGame(data => data.FirstEnter = false);
+        var areas = game.Areas;
+        var shampoo = areas.GoodsGeneratorAreas[1];
+
+        Assert.True(game.Buy(shampoo));
+        Assert.True(shampoo.IsUnlocked);
+        Assert.False(shampoo.IsProducing);
+        Assert.True(shampoo.CollectArea!.SceneObject.ActiveSelf);
+        Assert.False(areas.WaiterAreas[0].SceneObject.ActiveSelf);
+        game.RunSeconds(2f);
+        Assert.Equal(0, shampoo.CurNums);
+
+        // A scissors station does not start it; the first shampoo station does, at once.
+        Assert.True(game.Buy(areas.WorkAreas[0]));
+        Assert.False(shampoo.IsProducing);
+        Assert.True(game.Buy(areas.WorkAreas[1]));
+        Assert.True(shampoo.IsProducing);
+        Assert.True(areas.WaiterAreas[0].SceneObject.ActiveSelf);
+        Assert.Contains(shampoo, areas.RunningGenerators(1));
+
+        // One item every 0.8 s, up to the pile's size (12), and a second station starts nothing new.
+        game.RunSeconds(0.81f);
+        Assert.Equal(1, shampoo.CurNums);
+        Assert.True(game.Buy(areas.WorkAreas[3]));
+        Assert.Single(areas.RunningGenerators(1), g => ReferenceEquals(g, shampoo));
+        game.RunSeconds(12f);
+        Assert.Equal(shampoo.MaxNums, shampoo.CurNums);
+        Assert.Equal(12, shampoo.MaxNums);
+    }
+
+    [Fact]
+    public void A_restart_from_a_half_paid_pad_shows_the_remaining_price()
+    {
+        string folder;
+        int remaining;
+        using (var game = new SalonGame(data => data.FirstEnter = false))
+        {
+            var station = game.Areas.WorkAreas[2];
+            game.SetGold(60);
+            game.Warp(SalonGame.PadPoint(station));
+            game.RunSeconds(1.0f);
+            remaining = SalonGame.PadOf(station)!.unLockGold;
+            Assert.InRange(remaining, 1, 399);
+            game.Warp(SalonLayout.PlayerStart);
+            game.Step();
+            Assert.Equal(remaining, game.ReadSaveFile().Data!.workAreaId[2]);
+            folder = Path.Combine(Path.GetTempPath(), "hairsalon-restart-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(folder);
+            File.Copy(Path.Combine(game.DataDirectory, MainDataProxy.FileName), Path.Combine(folder, MainDataProxy.FileName));
+        }
+        try
+        {
+            var saved = MainDataFile.Parse(File.ReadAllBytes(Path.Combine(folder, MainDataProxy.FileName))).Data!;
+            using var again = new SalonGame(data =>
+            {
+                data.FirstEnter = saved.FirstEnter;
+                data.AllGold = saved.AllGold;
+                data.workAreaId = saved.workAreaId;
+            });
+            var pad = SalonGame.PadOf(again.Areas.WorkAreas[2])!;
+            Assert.Equal(remaining, pad.unLockGold);
+            Assert.Equal(remaining.ToString(), pad.unLockGoldText!.Text);
+            Assert.False(again.Areas.WorkAreas[2].IsUnlocked);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
+    public void Opening_a_station_makes_it_solid_and_reports_it_free()
+    {
+        using var game = new SalonGame(data => data.FirstEnter = false);
+        var station = game.Areas.WorkAreas[0];
+        Assert.True(station.collider!.IsTrigger);
+        Assert.True(game.Buy(station));
+        Assert.False(station.collider.IsTrigger);
+        Assert.True(station.showObj!.ActiveSelf);
+        Assert.Equal(WorkState.Rest, station.workState);
+        Assert.Equal(new[] { 0 }, game.Areas.WaitingWorkAreas);
+        Assert.True(game.Areas.QueryCompleteWorkArea((int)GoodsType.Scissors));
+        Assert.Null(SalonGame.PadOf(station));
+        Assert.Equal(0, game.Data.workAreaId[0]);
+    }
+}

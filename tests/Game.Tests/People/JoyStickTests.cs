@@ -1,0 +1,136 @@
+using System.Numerics;
+using HairSalon.Engine.Animation;
+using HairSalon.Engine.Cameras;
+using HairSalon.Game.Content.Salon;
+using HairSalon.Game.Core;
+using HairSalon.Game.People;
+using HairSalon.Game.Tests.Floor;
+
+namespace HairSalon.Game.Tests.People;
+
+public class JoyStickTests
+{
+    private static readonly Vector2 Centre = new(375f, 500f);
+
+    private static JoyStickController Controller(SalonGame game) => game.Player.GetComponent<JoyStickController>()!;
+
+    [Fact]
+    public void A_press_without_a_drag_shows_the_base_under_the_finger_and_stops_pick_ups()
+    {
+        using var game = new SalonGame(data => data.FirstEnter = false);
+        var panel = Controller(game).Panel!;
+        Assert.False(panel.JoyStickBack!.SceneObject.ActiveSelf);
+        game.Input.PressPointer(Centre);
+        game.Step(5);
+        Assert.True(panel.IsDown);
+        Assert.True(panel.JoyStickBack.SceneObject.ActiveSelf);
+        Assert.Equal(MarloToolkit.ScreenToAnchorPos(Centre, panel.CanvasSize), panel.JoyStickBack.AnchoredPosition);
+        Assert.False(game.Player.IsStoped);
+        Assert.Equal(Vector3.Zero, Controller(game).MoveDir);
+
+        game.Input.ReleasePointer(Centre);
+        game.Step();
+        Assert.False(panel.IsDown);
+        Assert.True(game.Player.IsStoped);
+        Assert.False(panel.JoyStickBack.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_long_drag_clamps_the_knob_runs_at_full_speed_and_the_base_creeps_after_the_finger()
+    {
+        using var game = new SalonGame(data => data.FirstEnter = false);
+        var controller = Controller(game);
+        var panel = controller.Panel!;
+        var animator = game.Player.GetComponent<Animator>()!;
+        float scale = panel.CanvasSize.Y / Screen.Current.Height;
+        var finger = Centre + new Vector2(0f, 200f / scale);
+
+        game.Input.PressPointer(Centre);
+        game.Step();
+        game.Input.PointerPosition = finger;
+        game.Step(25);
+        Assert.Equal(JoyStickPanel.Radius, panel.Stick!.AnchoredPosition.Length(), 3);
+        Assert.True(panel.Stick.AnchoredPosition.Y > 94f);
+        Assert.Equal(JoyStickPanel.Radius, controller.MoveDir.Length(), 2);
+        Assert.True(animator.GetFloat("Speed") > 1f);
+        Assert.True(panel.DownPos.Y > Centre.Y);
+
+        // Straight up on the screen is the camera's forward on the floor: +z here, at 2.85 units per second.
+        var start = game.Player.Transform.Position;
+        game.RunSeconds(1f);
+        var moved = game.Player.Transform.Position - start;
+        Assert.Equal(2.85f, moved.Z, 1);
+        Assert.Equal(0f, moved.X, 2);
+        Assert.Equal(0f, moved.Y, 3);
+
+        game.Input.ReleasePointer(finger);
+        game.Step();
+        Assert.True(game.Player.IsStoped);
+        game.RunSeconds(1f);
+        Assert.True(controller.AnimSpeed < 0.01f);
+    }
+
+    [Fact]
+    public void The_steering_stick_takes_the_joystick_path()
+    {
+        using var game = new SalonGame(data => data.FirstEnter = false);
+        var start = game.Player.Transform.Position;
+        game.Input.Stick = new Vector2(1f, 0f);
+        game.Step(10);
+        Assert.False(game.Player.IsStoped);
+        game.RunSeconds(1f);
+        Assert.True(game.Player.Transform.Position.X - start.X > 2.5f);
+        game.Input.Stick = Vector2.Zero;
+        game.Step();
+        Assert.True(game.Player.IsStoped);
+    }
+
+    [Fact]
+    public void Running_at_full_stick_wobbles_the_stack_and_release_restores_each_item()
+    {
+        using var game = new SalonGame(data => data.FirstEnter = false);
+        Assert.True(game.Buy(game.Areas.WorkAreas[0]));
+        Assert.True(game.Buy(game.Areas.GoodsGeneratorAreas[0]));
+        var generator = game.Areas.GoodsGeneratorAreas[0];
+        game.Warp(SalonLayout.PlayerStart);
+        game.RunSeconds(3f);
+        game.Warp(generator.ReturnTargetPos());
+        game.RunSeconds(1.5f);
+        var player = game.Player;
+        Assert.True(player.CurGoodsNum >= 2, $"carried {player.CurGoodsNum}, pile {generator.CurNums}, producing {generator.IsProducing}, at {player.Transform.Position} vs {generator.ReturnTargetPos()}");
+        game.Warp(SalonLayout.PlayerStart);
+        game.RunSeconds(0.6f);
+        var rotations = player.Goods.Select(g => g.Transform.Rotation).ToArray();
+
+        game.Input.PressPointer(Centre);
+        game.Step();
+        // Straight ahead, so the character does not turn its stack while it runs.
+        game.Input.PointerPosition = Centre + new Vector2(0f, 300f);
+        game.Step(20);
+        Assert.True(player.IsWobble);
+        Assert.Contains(player.Goods, g => MathF.Abs(Quaternion.Dot(g.Transform.Rotation, rotations[0])) < 0.9999f);
+        game.Input.ReleasePointer(Centre + new Vector2(0f, 300f));
+        game.Step();
+        Assert.False(player.IsWobble);
+        for (int i = 0; i < rotations.Length; i++)
+        {
+            var q = player.Goods[i].Transform.Rotation;
+            Assert.True(MathF.Abs(Quaternion.Dot(q, rotations[i])) > 0.9999f, $"item {i}: {q} vs {rotations[i]}, player {player.Transform.Rotation}");
+        }
+    }
+
+    [Fact]
+    public void The_camera_follows_from_about_11_up_and_8_back()
+    {
+        using var game = new SalonGame(data => data.FirstEnter = false);
+        var camera = Camera.Main!;
+        game.Warp(SalonLayout.PlayerStart + new Vector3(-4f, 0f, 3f));
+        game.RunSeconds(3f);
+        var offset = camera.Transform.Position - game.Player.Transform.Position;
+        Assert.Equal(SalonFloor.CameraOffset.X, offset.X, 1);
+        Assert.Equal(SalonFloor.CameraOffset.Y, offset.Y, 1);
+        Assert.Equal(SalonFloor.CameraOffset.Z, offset.Z, 1);
+        Assert.InRange(camera.Transform.EulerAngles.X, 50f, 55f);
+        _ = GoodsType.Scissors;
+    }
+}
