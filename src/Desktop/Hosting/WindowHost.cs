@@ -8,6 +8,7 @@ using HairSalon.Desktop.Rendering;
 using HairSalon.Engine.Cameras;
 using HairSalon.Engine.Input;
 using HairSalon.Engine.Logging;
+using HairSalon.Engine.Platform;
 using Raylib_cs;
 
 namespace HairSalon.Desktop.Hosting;
@@ -84,6 +85,9 @@ public static class WindowHost
 
         using var audio = RaylibAudioOutput.Open(runtime);
         using var renderer = new FrameRenderer(FontFile.Path);
+        using var rumble = new GamepadRumble(runtime);
+        var settings = runtime.GetSystem<AppSettings>();
+        int appliedRate = measuring ? 0 : DefaultFrameRate;
         var input = new WindowInput();
         InputSystem.Of(runtime).Source = input;
         var screen = Screen.Of(runtime);
@@ -106,6 +110,7 @@ public static class WindowHost
             }
             if (session.ShouldStop) break;
             HandleWindowKeys(overlay);
+            if (!measuring) appliedRate = ApplyFrameRate(settings, appliedRate);
             UpdateSizes(screen, input);
 
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -143,6 +148,14 @@ public static class WindowHost
         // The quit step (and the save) runs while the window still exists, before audio and GL go away.
         runtime.Quit();
         return 0;
+    }
+
+    /// <summary>Follows the game's target frame rate (its own choice, or 60 with vsync when it has none).</summary>
+    private static int ApplyFrameRate(AppSettings settings, int applied)
+    {
+        int wanted = settings.TargetFrameRate > 0 ? settings.TargetFrameRate : DefaultFrameRate;
+        if (wanted != applied) Raylib.SetTargetFPS(wanted);
+        return wanted;
     }
 
     private static void PlaceDefaultWindow()

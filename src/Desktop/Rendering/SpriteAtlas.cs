@@ -1,8 +1,5 @@
-using System.Numerics;
-using System.Runtime.InteropServices;
 using HairSalon.Engine.Logging;
 using Raylib_cs;
-using EngineColor = HairSalon.Engine.Mathematics.Color;
 
 namespace HairSalon.Desktop.Rendering;
 
@@ -18,37 +15,33 @@ public sealed unsafe class SpriteAtlas : IDisposable
 
     private const int Columns = 8;
 
-    private static readonly EngineColor Outline = new(0.25f, 0.2f, 0.28f);
-    private static readonly EngineColor Gold = new(1f, 0.78f, 0.2f);
-    private static readonly EngineColor GoldDark = new(0.85f, 0.55f, 0.1f);
-    private static readonly EngineColor Money = new(0.35f, 0.75f, 0.35f);
-    private static readonly EngineColor MoneyDark = new(0.2f, 0.5f, 0.25f);
-    private static readonly EngineColor White = EngineColor.White;
-
     private readonly Dictionary<string, int> _cellOf = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<string, float> _borderOf = new(StringComparer.OrdinalIgnoreCase);
     private readonly HashSet<string> _reported = new(StringComparer.OrdinalIgnoreCase);
-    private readonly List<(string Id, Action<SpritePainter> Paint, float Border)> _recipes = new();
+    private readonly List<string> _ids = new();
     private Texture2D _texture;
     private int _fallbackCell;
 
     /// <summary>Paints every sprite and uploads the atlas. Needs a window.</summary>
     public SpriteAtlas()
     {
-        AddRecipes();
-        int rows = (_recipes.Count + Columns - 1) / Columns;
+        var pictures = SpriteArt.PaintAll(CellSize);
+        int rows = (pictures.Count + Columns - 1) / Columns;
         int width = Columns * CellSize, height = rows * CellSize;
         var pixels = new byte[width * height * 4];
-        var painter = new SpritePainter(CellSize);
-        for (int i = 0; i < _recipes.Count; i++)
+        for (int i = 0; i < pictures.Count; i++)
         {
-            painter.Clear();
-            _recipes[i].Paint(painter);
-            var cell = painter.ToBytes();
+            var picture = pictures[i];
             int ox = i % Columns * CellSize, oy = i / Columns * CellSize;
-            for (int y = 0; y < CellSize; y++) Buffer.BlockCopy(cell, y * CellSize * 4, pixels, ((oy + y) * width + ox) * 4, CellSize * 4);
-            _cellOf[_recipes[i].Id] = i;
-            if (_recipes[i].Border > 0) _borderOf[_recipes[i].Id] = _recipes[i].Border;
+            for (int y = 0; y < CellSize; y++) Buffer.BlockCopy(picture.Pixels, y * CellSize * 4, pixels, ((oy + y) * width + ox) * 4, CellSize * 4);
+            _cellOf[picture.Id] = i;
+            _ids.Add(picture.Id);
+            if (picture.Border > 0) _borderOf[picture.Id] = picture.Border;
+        }
+        foreach (var (alias, id) in SpriteArt.Aliases) _cellOf[alias] = _cellOf[id];
+        foreach (var (alias, id) in SpriteArt.Aliases)
+        {
+            if (_borderOf.TryGetValue(id, out float b)) _borderOf[alias] = b;
         }
         _fallbackCell = _cellOf["tile"];
         fixed (byte* data = pixels)
@@ -59,7 +52,7 @@ public sealed unsafe class SpriteAtlas : IDisposable
         Raylib.GenTextureMipmaps(ref _texture);
         Raylib.SetTextureFilter(_texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(_texture, TextureWrap.Clamp);
-        Count = _recipes.Count;
+        Count = pictures.Count;
     }
 
     public Texture2D Texture => _texture;
@@ -67,7 +60,7 @@ public sealed unsafe class SpriteAtlas : IDisposable
     /// <summary>Number of sprites painted.</summary>
     public int Count { get; }
 
-    /// <summary>True when the id names a painted sprite.</summary>
+    /// <summary>True when the id names a painted sprite or one of its aliases.</summary>
     public bool Contains(string id) => _cellOf.ContainsKey(id);
 
     /// <summary>The atlas rectangle of a sprite, a small inset keeping neighbours from bleeding in.</summary>
@@ -87,251 +80,7 @@ public sealed unsafe class SpriteAtlas : IDisposable
     public float Border(string? id) => id is not null && _borderOf.TryGetValue(id, out float b) ? b : 0f;
 
     /// <summary>The ids of every painted sprite, in atlas order.</summary>
-    public IEnumerable<string> Ids
-    {
-        get
-        {
-            foreach (var r in _recipes) yield return r.Id;
-        }
-    }
+    public IReadOnlyList<string> Ids => _ids;
 
     public void Dispose() => Raylib.UnloadTexture(_texture);
-
-    private void Add(string id, Action<SpritePainter> paint, float border = 0) => _recipes.Add((id, paint, border));
-
-    private void Alias(string id, string of)
-    {
-        var recipe = _recipes.Find(r => string.Equals(r.Id, of, StringComparison.OrdinalIgnoreCase));
-        _recipes.Add((id, recipe.Paint, recipe.Border));
-    }
-
-    private static Vector2 V(float x, float y) => new(x, y);
-
-    private void AddRecipes()
-    {
-        var c = V(0.5f, 0.5f);
-        Add("white", p => p.RoundedBox(c, V(0.5f, 0.5f), 0f, White));
-        Add("tile", p => p.RoundedBox(c, V(0.46f, 0.46f), 0.14f, White), 40);
-        Add("ring", p => p.Ring(c, 0.41f, 0.13f, White));
-        Add("circle", p => p.Disc(c, 0.47f, White));
-        Add("soft_dot", p => p.SoftDisc(c, 0.5f, White, 0.15f));
-        Add("shadow", p => p.SoftDisc(c, 0.5f, new EngineColor(0.1f, 0.08f, 0.15f, 0.45f), 0.35f));
-        Add("confetti", p => p.RoundedBox(c, V(0.42f, 0.26f), 0.04f, White));
-        Add("coin", p =>
-        {
-            p.Disc(c, 0.47f, GoldDark);
-            p.Disc(c, 0.40f, Gold);
-            p.Ring(c, 0.30f, 0.04f, GoldDark);
-            p.Capsule(V(0.42f, 0.36f), V(0.42f, 0.64f), 0.035f, GoldDark);
-            p.Capsule(V(0.58f, 0.36f), V(0.58f, 0.64f), 0.035f, GoldDark);
-            p.Disc(V(0.36f, 0.3f), 0.06f, new EngineColor(1, 1, 0.9f, 0.7f));
-        });
-        Add("bill", p =>
-        {
-            p.RoundedBox(c, V(0.46f, 0.26f), 0.04f, MoneyDark);
-            p.RoundedBox(c, V(0.41f, 0.21f), 0.03f, Money);
-            p.Disc(c, 0.12f, MoneyDark);
-            p.Disc(c, 0.08f, Money);
-        });
-        Add("bills", p =>
-        {
-            for (int i = 2; i >= 0; i--)
-            {
-                var o = V(0.5f + i * 0.03f, 0.56f - i * 0.1f);
-                p.RoundedBox(o, V(0.42f, 0.2f), 0.04f, MoneyDark);
-                p.RoundedBox(o, V(0.37f, 0.15f), 0.03f, Money);
-                p.Disc(o, 0.08f, MoneyDark);
-            }
-        });
-        Add("hand_1", p => PaintHand(p, pressed: false));
-        Add("hand_2", p => PaintHand(p, pressed: true));
-        Add("joystick_back", p =>
-        {
-            p.Disc(c, 0.48f, new EngineColor(1, 1, 1, 0.35f));
-            p.Ring(c, 0.45f, 0.05f, new EngineColor(1, 1, 1, 0.8f));
-        });
-        Add("joystick_stick", p =>
-        {
-            p.Disc(V(0.5f, 0.54f), 0.44f, new EngineColor(0, 0, 0, 0.25f));
-            p.Disc(c, 0.42f, White);
-            p.Ring(c, 0.38f, 0.04f, new EngineColor(0.85f, 0.85f, 0.9f));
-        });
-        Add("button", p => PaintButton(p, new EngineColor(1f, 0.75f, 0.25f)), 44);
-        Add("button_green", p => PaintButton(p, new EngineColor(0.4f, 0.82f, 0.4f)), 44);
-        Add("button_blue", p => PaintButton(p, new EngineColor(0.35f, 0.65f, 1f)), 44);
-        Add("button_red", p => PaintButton(p, new EngineColor(1f, 0.42f, 0.42f)), 44);
-        Add("button_gray", p => PaintButton(p, new EngineColor(0.7f, 0.7f, 0.74f)), 44);
-        Add("panel", p =>
-        {
-            p.RoundedBox(V(0.5f, 0.52f), V(0.47f, 0.46f), 0.16f, new EngineColor(0, 0, 0, 0.2f));
-            p.RoundedBox(c, V(0.47f, 0.46f), 0.16f, White);
-        }, 44);
-        Add("star", p =>
-        {
-            p.Star(c, 0.48f, 0.22f, GoldDark);
-            p.Star(V(0.5f, 0.52f), 0.4f, 0.18f, Gold);
-        });
-        Add("star_empty", p =>
-        {
-            p.Star(c, 0.48f, 0.22f, new EngineColor(0.55f, 0.55f, 0.6f));
-            p.Star(V(0.5f, 0.52f), 0.4f, 0.18f, new EngineColor(0.8f, 0.8f, 0.84f));
-        });
-        Add("check", p =>
-        {
-            p.Disc(c, 0.46f, new EngineColor(0.3f, 0.78f, 0.4f));
-            p.Capsule(V(0.28f, 0.52f), V(0.44f, 0.68f), 0.06f, White);
-            p.Capsule(V(0.44f, 0.68f), V(0.74f, 0.34f), 0.06f, White);
-        });
-        Add("close", p =>
-        {
-            p.Disc(c, 0.46f, new EngineColor(1f, 0.45f, 0.45f));
-            p.Capsule(V(0.33f, 0.33f), V(0.67f, 0.67f), 0.06f, White);
-            p.Capsule(V(0.67f, 0.33f), V(0.33f, 0.67f), 0.06f, White);
-        });
-        Add("lock", p =>
-        {
-            p.Ring(V(0.5f, 0.38f), 0.17f, 0.07f, new EngineColor(0.5f, 0.5f, 0.55f));
-            p.RoundedBox(V(0.5f, 0.62f), V(0.28f, 0.22f), 0.06f, Gold);
-            p.Disc(V(0.5f, 0.6f), 0.05f, GoldDark);
-        });
-        Add("arrow", p =>
-        {
-            p.Polygon(new EngineColor(1f, 0.85f, 0.2f), V(0.5f, 0.9f), V(0.12f, 0.45f), V(0.34f, 0.45f), V(0.34f, 0.1f), V(0.66f, 0.1f), V(0.66f, 0.45f), V(0.88f, 0.45f));
-        });
-        Add("need", p =>
-        {
-            p.Disc(V(0.5f, 0.45f), 0.4f, White);
-            p.Polygon(White, V(0.38f, 0.75f), V(0.62f, 0.75f), V(0.5f, 0.95f));
-        });
-        Add("gift", PaintGift);
-        Add("icon_scissors", PaintScissors);
-        Add("icon_shampoo", p =>
-        {
-            p.RoundedBox(V(0.5f, 0.62f), V(0.22f, 0.3f), 0.08f, new EngineColor(0.3f, 0.55f, 0.95f));
-            p.RoundedBox(V(0.5f, 0.25f), V(0.1f, 0.08f), 0.02f, White);
-            p.RoundedBox(V(0.5f, 0.14f), V(0.16f, 0.04f), 0.02f, White);
-            p.RoundedBox(V(0.5f, 0.62f), V(0.14f, 0.1f), 0.03f, new EngineColor(0.85f, 0.93f, 1f));
-        });
-        Add("icon_oil", p =>
-        {
-            p.Disc(V(0.5f, 0.64f), 0.28f, new EngineColor(0.95f, 0.65f, 0.15f));
-            p.Polygon(new EngineColor(0.95f, 0.65f, 0.15f), V(0.5f, 0.08f), V(0.27f, 0.52f), V(0.73f, 0.52f));
-            p.Disc(V(0.42f, 0.62f), 0.07f, new EngineColor(1f, 0.9f, 0.6f));
-        });
-        Add("icon_dye", p =>
-        {
-            p.RotatedBox(V(0.52f, 0.5f), V(0.14f, 0.34f), 0.07f, 35f, new EngineColor(0.6f, 0.35f, 0.85f));
-            p.RotatedBox(V(0.27f, 0.84f), V(0.08f, 0.06f), 0.02f, 35f, new EngineColor(0.85f, 0.85f, 0.9f));
-            p.RotatedBox(V(0.58f, 0.42f), V(0.06f, 0.14f), 0.03f, 35f, new EngineColor(0.8f, 0.65f, 1f));
-        });
-        Add("icon_blue_cover", p => PaintCap(p, new EngineColor(0.3f, 0.55f, 0.95f)));
-        Add("icon_pink_cover", p => PaintCap(p, new EngineColor(1f, 0.5f, 0.72f)));
-        Add("sound_on", p => PaintSpeaker(p, on: true));
-        Add("sound_off", p => PaintSpeaker(p, on: false));
-        Add("haptics_on", p => PaintPhone(p, on: true));
-        Add("haptics_off", p => PaintPhone(p, on: false));
-
-        Alias("square", "white");
-        Alias("money", "bills");
-        Alias("hand", "hand_1");
-        Alias("gold", "coin");
-        Alias("scissors", "icon_scissors");
-        Alias("shampoo", "icon_shampoo");
-        Alias("essential_oil", "icon_oil");
-        Alias("hair_dye", "icon_dye");
-        Alias("blue_cover", "icon_blue_cover");
-        Alias("pink_cover", "icon_pink_cover");
-        Alias("vibrate_on", "haptics_on");
-        Alias("vibrate_off", "haptics_off");
-    }
-
-    private static void PaintButton(SpritePainter p, EngineColor color)
-    {
-        var dark = new EngineColor(color.R * 0.72f, color.G * 0.72f, color.B * 0.72f);
-        p.RoundedBox(V(0.5f, 0.53f), V(0.47f, 0.44f), 0.18f, dark);
-        p.RoundedBox(V(0.5f, 0.47f), V(0.47f, 0.42f), 0.18f, color);
-        p.RoundedBox(V(0.5f, 0.28f), V(0.38f, 0.1f), 0.08f, new EngineColor(1, 1, 1, 0.3f));
-    }
-
-    private static void PaintHand(SpritePainter p, bool pressed)
-    {
-        float dy = pressed ? 0.06f : 0f;
-        var skin = new EngineColor(1f, 0.88f, 0.78f);
-        if (pressed) p.Ring(V(0.38f, 0.14f), 0.1f, 0.03f, new EngineColor(1, 1, 1, 0.85f));
-        // Outline first, then the same shapes a little smaller in skin colour.
-        p.Capsule(V(0.38f, 0.18f + dy), V(0.38f, 0.55f), 0.1f, Outline);
-        p.RoundedBox(V(0.55f, 0.7f + dy * 0.5f), V(0.25f, 0.22f), 0.12f, Outline);
-        p.Capsule(V(0.38f, 0.18f + dy), V(0.38f, 0.55f), 0.07f, skin);
-        p.RoundedBox(V(0.55f, 0.7f + dy * 0.5f), V(0.22f, 0.19f), 0.1f, skin);
-        p.Capsule(V(0.5f, 0.55f + dy * 0.5f), V(0.5f, 0.6f), 0.055f, Outline);
-        p.Capsule(V(0.62f, 0.56f + dy * 0.5f), V(0.62f, 0.6f), 0.055f, Outline);
-        p.Capsule(V(0.73f, 0.58f + dy * 0.5f), V(0.73f, 0.62f), 0.05f, Outline);
-    }
-
-    private static void PaintGift(SpritePainter p)
-    {
-        var box = new EngineColor(1f, 0.45f, 0.5f);
-        var ribbon = new EngineColor(1f, 0.85f, 0.3f);
-        p.Ring(V(0.38f, 0.24f), 0.09f, 0.05f, ribbon);
-        p.Ring(V(0.62f, 0.24f), 0.09f, 0.05f, ribbon);
-        p.RoundedBox(V(0.5f, 0.66f), V(0.36f, 0.28f), 0.04f, box);
-        p.RoundedBox(V(0.5f, 0.4f), V(0.42f, 0.09f), 0.03f, new EngineColor(1f, 0.6f, 0.62f));
-        p.RoundedBox(V(0.5f, 0.62f), V(0.07f, 0.32f), 0.0f, ribbon);
-    }
-
-    private static void PaintScissors(SpritePainter p)
-    {
-        var steel = new EngineColor(0.78f, 0.8f, 0.86f);
-        var handle = new EngineColor(1f, 0.45f, 0.5f);
-        p.Polygon(steel, V(0.47f, 0.55f), V(0.52f, 0.5f), V(0.86f, 0.1f), V(0.8f, 0.08f));
-        p.Polygon(steel, V(0.53f, 0.55f), V(0.48f, 0.5f), V(0.14f, 0.1f), V(0.2f, 0.08f));
-        p.Ring(V(0.33f, 0.75f), 0.12f, 0.07f, handle);
-        p.Ring(V(0.67f, 0.75f), 0.12f, 0.07f, handle);
-        p.Disc(V(0.5f, 0.53f), 0.04f, Outline);
-    }
-
-    private static void PaintCap(SpritePainter p, EngineColor color)
-    {
-        var dark = new EngineColor(color.R * 0.75f, color.G * 0.75f, color.B * 0.75f);
-        p.Disc(V(0.5f, 0.62f), 0.34f, color);
-        p.RoundedBox(V(0.5f, 0.8f), V(0.45f, 0.18f), 0f, EngineColor.Clear);
-        p.RoundedBox(V(0.56f, 0.66f), V(0.4f, 0.06f), 0.05f, dark);
-        p.Disc(V(0.5f, 0.27f), 0.06f, dark);
-    }
-
-    private static void PaintSpeaker(SpritePainter p, bool on)
-    {
-        var ink = on ? new EngineColor(0.3f, 0.65f, 1f) : new EngineColor(0.6f, 0.6f, 0.65f);
-        p.RoundedBox(V(0.24f, 0.5f), V(0.1f, 0.12f), 0.02f, ink);
-        p.Polygon(ink, V(0.24f, 0.5f), V(0.52f, 0.2f), V(0.52f, 0.8f));
-        if (on)
-        {
-            p.Capsule(V(0.64f, 0.38f), V(0.68f, 0.5f), 0.035f, ink);
-            p.Capsule(V(0.68f, 0.5f), V(0.64f, 0.62f), 0.035f, ink);
-            p.Capsule(V(0.76f, 0.28f), V(0.84f, 0.5f), 0.035f, ink);
-            p.Capsule(V(0.84f, 0.5f), V(0.76f, 0.72f), 0.035f, ink);
-        }
-        else
-        {
-            var red = new EngineColor(0.95f, 0.35f, 0.35f);
-            p.Capsule(V(0.62f, 0.36f), V(0.86f, 0.64f), 0.04f, red);
-            p.Capsule(V(0.86f, 0.36f), V(0.62f, 0.64f), 0.04f, red);
-        }
-    }
-
-    private static void PaintPhone(SpritePainter p, bool on)
-    {
-        var ink = on ? new EngineColor(0.3f, 0.65f, 1f) : new EngineColor(0.6f, 0.6f, 0.65f);
-        p.RoundedBox(V(0.5f, 0.5f), V(0.2f, 0.34f), 0.06f, ink);
-        p.RoundedBox(V(0.5f, 0.48f), V(0.15f, 0.25f), 0.02f, White);
-        if (on)
-        {
-            p.Capsule(V(0.16f, 0.36f), V(0.16f, 0.64f), 0.03f, ink);
-            p.Capsule(V(0.84f, 0.36f), V(0.84f, 0.64f), 0.03f, ink);
-        }
-        else
-        {
-            p.Capsule(V(0.2f, 0.2f), V(0.8f, 0.8f), 0.04f, new EngineColor(0.95f, 0.35f, 0.35f));
-        }
-    }
 }

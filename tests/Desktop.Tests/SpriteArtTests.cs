@@ -1,0 +1,38 @@
+using HairSalon.Desktop.Rendering;
+
+namespace HairSalon.Desktop.Tests;
+
+public sealed class SpriteArtTests
+{
+    [Fact]
+    public void Every_sprite_the_game_names_is_painted_visibly_and_aliases_lead_to_painted_ones()
+    {
+        var pictures = SpriteArt.PaintAll(64);
+        var ids = pictures.Select(p => p.Id).ToHashSet(StringComparer.OrdinalIgnoreCase);
+        Assert.Equal(pictures.Count, ids.Count);
+        foreach (string id in SpriteArt.RequiredIds) Assert.Contains(id, ids);
+        foreach (var (alias, id) in SpriteArt.Aliases)
+        {
+            Assert.Contains(id, ids);
+            Assert.DoesNotContain(alias, ids);
+        }
+        foreach (var picture in pictures)
+        {
+            Assert.Equal(64 * 64 * 4, picture.Pixels.Length);
+            int covered = 0;
+            for (int i = 3; i < picture.Pixels.Length; i += 4) if (picture.Pixels[i] > 64) covered++;
+            // Something shows, and nothing but the plain square fills its whole cell.
+            Assert.True(covered > 64 * 64 / 50 || picture.Id == "shadow", $"{picture.Id} is nearly empty");
+            if (picture.Id != "white") Assert.True(covered < 64 * 64, $"{picture.Id} covers its whole cell");
+        }
+    }
+
+    [Fact]
+    public void Framed_sprites_have_a_border_that_scales_with_the_cell()
+    {
+        var small = SpriteArt.PaintAll(64).Single(p => p.Id == "button");
+        var large = SpriteArt.PaintAll(128).Single(p => p.Id == "button");
+        Assert.True(small.Border > 0);
+        Assert.Equal(large.Border / 2, small.Border, 3);
+    }
+}
