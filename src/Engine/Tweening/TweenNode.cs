@@ -48,6 +48,9 @@ internal abstract class TweenNode
     internal int LoopIndex;
     internal int CompletedLoops;
 
+    /// <summary>Bumped by every restart, so a step notices that a callback started the tween over.</summary>
+    private int _restarts;
+
     /// <summary>Local time this node was last drawn at inside its sequence; negative before the first time.</summary>
     internal double LastLocal = -1;
 
@@ -224,8 +227,9 @@ internal abstract class TweenNode
             if (!Live) return;
             FireUpdate();
             CompletedLoops++;
+            int restarts = _restarts;
             Fire(OnStepCompleteAction);
-            if (!Live || !Playing) return;
+            if (!Live || !Playing || restarts != _restarts) return;
             if (Loops >= 0 && CompletedLoops >= Loops)
             {
                 FinishComplete();
@@ -347,6 +351,7 @@ internal abstract class TweenNode
             return;
         }
         if (!Live) return;
+        _restarts++;
         Elapsed = 0;
         LoopIndex = 0;
         CompletedLoops = 0;

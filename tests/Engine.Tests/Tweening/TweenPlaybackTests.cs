@@ -178,6 +178,26 @@ public class TweenPlaybackTests
     }
 
     [Fact]
+    public void A_loop_callback_that_restarts_the_tween_starts_it_over_cleanly()
+    {
+        using var w = new TweenTestWorld();
+        var box = new Box();
+        int loops = 0;
+        Tween t = default;
+        t = Tweens.To(box, GetV, SetV, 1f, 0.25f).SetEase(Ease.Linear).SetLoops(2).OnStepComplete(() =>
+        {
+            if (++loops == 1) t.Restart();
+        });
+        w.Run(0.375f);
+        Assert.Equal(0.5f, box.V, 5);
+        Assert.Equal(0, t.CompletedLoops);
+        w.Run(0.375f);
+        Assert.Equal(1f, box.V);
+        Assert.Equal(3, loops);
+        Assert.False(t.IsActive);
+    }
+
+    [Fact]
     public void A_handle_kept_after_its_tween_ended_cannot_touch_the_tween_that_reuses_the_object()
     {
         using var w = new TweenTestWorld();
