@@ -55,6 +55,18 @@ public sealed class FrameworkEntryTests : KitFixture
 
     private sealed class Child : Parent { }
 
+    private sealed class FailsOnShutdown : Recording
+    {
+        public override int Priority => 50;
+
+        public override void ShutDownModule() => throw new InvalidOperationException("stuck");
+    }
+
+    // Same short name as the kit's event module: the kit's own type must keep the table entry.
+    private sealed class EventManager : Recording
+    {
+    }
+
     private sealed class MakesModuleWhileTicking : Recording
     {
         public override void UpdateModule(float elapseSeconds, float realElapseSeconds) => FrameworkEntry.GetManager<P10>();
@@ -182,5 +194,29 @@ public sealed class FrameworkEntryTests : KitFixture
         Host.Step();
         Assert.Same(typeof(Vennik.Events.EventManager), FrameworkEntry.Types["EventManager"]);
         Assert.Same(typeof(FrameworkEntry), FrameworkEntry.Types["FrameworkEntry"]);
+    }
+
+    [Fact]
+    public void A_failing_shutdown_is_logged_and_the_other_modules_still_shut_down()
+    {
+        FrameworkEntry.GetManager<P10>();
+        FrameworkEntry.GetManager<FailsOnShutdown>();
+        FrameworkEntry.GetManager<P60>();
+        Calls.Clear();
+        using var log = new CaptureLogSink();
+        FrameworkEntry.ResetAll();
+        Assert.Equal(["shut P60", "shut P10"], Calls);
+        Assert.Contains(log.Errors, e => e.Contains("FailsOnShutdown") && e.Contains("stuck"));
+        Assert.Empty(FrameworkEntry.Managers);
+    }
+
+    [Fact]
+    public void Registering_more_types_keeps_the_first_type_of_a_short_name()
+    {
+        _ = FrameworkEntry.Instance;
+        Host.Step();
+        FrameworkEntry.RegisterTypes(typeof(FrameworkEntryTests).Assembly);
+        Assert.Same(typeof(Vennik.Events.EventManager), FrameworkEntry.Types["EventManager"]);
+        Assert.Same(typeof(FrameworkEntryTests), FrameworkEntry.Types["FrameworkEntryTests"]);
     }
 }
