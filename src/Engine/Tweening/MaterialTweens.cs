@@ -29,6 +29,7 @@ public static class MaterialTweens
     public static Tween TweenColor(this Material material, Color to, float duration) =>
         TweenColor(material, Material.ColorProperty, to, duration);
 
+    /// <summary>The colour property <paramref name="property"/> to <paramref name="to"/>.</summary>
     public static Tween TweenColor(this Material material, string property, Color to, float duration) =>
         Tweens.StartKeyed<Material, Color, ColorValue>(CurrentSystem, material, property, GetColor, SetColor, to, duration);
 
@@ -36,6 +37,7 @@ public static class MaterialTweens
     public static Tween TweenFloat(this Renderer renderer, string property, float to, float duration) =>
         Tweens.StartKeyed<Renderer, float, FloatValue>(SystemOf(renderer), renderer, property, GetOverrideFloat, SetOverrideFloat, to, duration);
 
+    /// <summary>The renderer's own value of a colour property, starting from what it shows now.</summary>
     public static Tween TweenColor(this Renderer renderer, string property, Color to, float duration) =>
         Tweens.StartKeyed<Renderer, Color, ColorValue>(SystemOf(renderer), renderer, property, GetOverrideColor, SetOverrideColor, to, duration);
 

@@ -22,22 +22,28 @@ public readonly struct Sequence : IEquatable<Sequence>
 
     private SequenceNode? Node => _node is { Live: true } n && n.Version == _version ? n : null;
 
+    /// <inheritdoc cref="Tween.IsActive"/>
     public bool IsActive => Node is not null;
 
+    /// <inheritdoc cref="Tween.IsPlaying"/>
     public bool IsPlaying => AsTween.IsPlaying;
 
+    /// <inheritdoc cref="Tween.IsComplete"/>
     public bool IsComplete => Node?.IsComplete ?? false;
 
     /// <summary>Seconds of one loop: the end of the last step.</summary>
     public float Duration => Node?.Duration ?? 0f;
 
+    /// <inheritdoc cref="Tween.Elapsed"/>
     public float Elapsed => (float)(Node?.Elapsed ?? 0);
 
+    /// <summary>Loops finished so far.</summary>
     public int CompletedLoops => Node?.CompletedLoops ?? 0;
 
     /// <summary>The same sequence as a plain tween handle (to nest it in another sequence, for one).</summary>
     public Tween AsTween => Node is { } n ? new Tween(n) : default;
 
+    /// <summary>The sequence as a tween handle.</summary>
     public static implicit operator Tween(Sequence sequence) => sequence.AsTween;
 
     /// <summary>Adds <paramref name="tween"/> after everything added so far.</summary>
@@ -96,6 +102,7 @@ public readonly struct Sequence : IEquatable<Sequence>
         return this;
     }
 
+    /// <summary>Like <see cref="InsertCallback(float, Action)"/> with a state object, for cached static lambdas.</summary>
     public Sequence InsertCallback(float atSeconds, Action<object?> callback, object? state)
     {
         Node?.AddCallback(atSeconds, null, callback, state);
@@ -109,12 +116,14 @@ public readonly struct Sequence : IEquatable<Sequence>
         return c;
     }
 
+    /// <summary>Eases the whole time line (linear unless set).</summary>
     public Sequence SetEase(Ease ease)
     {
         AsTween.SetEase(ease);
         return this;
     }
 
+    /// <inheritdoc cref="Tween.SetDelay"/>
     public Sequence SetDelay(float seconds)
     {
         AsTween.SetDelay(seconds);
@@ -128,60 +137,74 @@ public readonly struct Sequence : IEquatable<Sequence>
         return this;
     }
 
+    /// <inheritdoc cref="Tween.SetRealTime"/>
     public Sequence SetRealTime(bool realTime = true)
     {
         AsTween.SetRealTime(realTime);
         return this;
     }
 
+    /// <inheritdoc cref="Tween.SetAutoKill"/>
     public Sequence SetAutoKill(bool autoKill)
     {
         AsTween.SetAutoKill(autoKill);
         return this;
     }
 
+    /// <inheritdoc cref="Tween.SetTarget"/>
     public Sequence SetTarget(object? target)
     {
         AsTween.SetTarget(target);
         return this;
     }
 
+    /// <inheritdoc cref="Tween.OnComplete(Action)"/>
     public Sequence OnComplete(Action? callback)
     {
         AsTween.OnComplete(callback);
         return this;
     }
 
+    /// <inheritdoc cref="Tween.OnComplete(Action{object}, object)"/>
     public Sequence OnComplete(Action<object?>? callback, object? state)
     {
         AsTween.OnComplete(callback, state);
         return this;
     }
 
+    /// <inheritdoc cref="Tween.OnUpdate"/>
     public Sequence OnUpdate(Action? callback)
     {
         AsTween.OnUpdate(callback);
         return this;
     }
 
+    /// <inheritdoc cref="Tween.OnStepComplete"/>
     public Sequence OnStepComplete(Action? callback)
     {
         AsTween.OnStepComplete(callback);
         return this;
     }
 
+    /// <inheritdoc cref="Tween.Kill"/>
     public void Kill(bool complete = false) => AsTween.Kill(complete);
 
+    /// <summary>Holds the sequence where it is.</summary>
     public void Pause() => AsTween.Pause();
 
+    /// <inheritdoc cref="Tween.Play"/>
     public void Play() => AsTween.Play();
 
+    /// <summary>Pauses a playing sequence, or resumes a paused one.</summary>
     public void TogglePause() => AsTween.TogglePause();
 
+    /// <inheritdoc cref="Tween.Restart"/>
     public void Restart(bool includeDelay = true) => AsTween.Restart(includeDelay);
 
+    /// <inheritdoc cref="Tween.Complete"/>
     public void Complete() => AsTween.Complete();
 
+    /// <summary>Same sequence, same life: a handle of a killed and reused object is not equal.</summary>
     public bool Equals(Sequence other) => ReferenceEquals(_node, other._node) && _version == other._version;
 
     public override bool Equals(object? obj) => obj is Sequence other && Equals(other);

@@ -25,6 +25,7 @@ public static class TransformTweens
     public static Tween TweenPosition(this Transform transform, Vector3 to, float duration, bool snapping = false) =>
         Tweens.StartOn<Transform, Vector3, Vector3Value>(SystemOf(transform), transform, GetPosition, SetPosition, to, duration, transform).SetSnapping(snapping);
 
+    /// <summary>Local position to <paramref name="to"/>; with <paramref name="snapping"/> every value is rounded to whole units.</summary>
     public static Tween TweenLocalPosition(this Transform transform, Vector3 to, float duration, bool snapping = false) =>
         Tweens.StartOn<Transform, Vector3, Vector3Value>(SystemOf(transform), transform, GetLocalPosition, SetLocalPosition, to, duration, transform).SetSnapping(snapping);
 
@@ -50,12 +51,14 @@ public static class TransformTweens
     public static Tween TweenLocalRotation(this Transform transform, Vector3 eulerDegrees, float duration, RotateMode mode = RotateMode.Shortest) =>
         StartRotation(transform, true, eulerDegrees, duration, mode);
 
+    /// <summary>Local rotation to <paramref name="to"/>, the shortest way.</summary>
     public static Tween TweenLocalRotation(this Transform transform, Quaternion to, float duration) => StartRotation(transform, true, to, duration);
 
     /// <summary>Shakes the local position about its start by up to <paramref name="strength"/> units.</summary>
     public static Tween ShakePosition(this Transform transform, float duration, float strength = 1f, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
         StartShake(transform, ShakeKind.LocalPosition, duration, new Vector3(strength), vibrato, randomness, fadeOut);
 
+    /// <summary>Shakes the local position by up to <paramref name="strength"/> units per axis.</summary>
     public static Tween ShakePosition(this Transform transform, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
         StartShake(transform, ShakeKind.LocalPosition, duration, strength, vibrato, randomness, fadeOut);
 
@@ -63,6 +66,7 @@ public static class TransformTweens
     public static Tween ShakeRotation(this Transform transform, float duration, float strength = 90f, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
         StartShake(transform, ShakeKind.LocalRotation, duration, new Vector3(strength), vibrato, randomness, fadeOut);
 
+    /// <summary>Shakes the local rotation by up to <paramref name="strength"/> Euler degrees per axis (0 keeps an axis still).</summary>
     public static Tween ShakeRotation(this Transform transform, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
         StartShake(transform, ShakeKind.LocalRotation, duration, strength, vibrato, randomness, fadeOut);
 
@@ -70,6 +74,7 @@ public static class TransformTweens
     public static Tween ShakeScale(this Transform transform, float duration, float strength = 1f, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
         StartShake(transform, ShakeKind.LocalScale, duration, new Vector3(strength), vibrato, randomness, fadeOut);
 
+    /// <summary>Shakes the local scale by up to <paramref name="strength"/> per axis.</summary>
     public static Tween ShakeScale(this Transform transform, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
         StartShake(transform, ShakeKind.LocalScale, duration, strength, vibrato, randomness, fadeOut);
 

@@ -38,10 +38,13 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>Seconds played since the delay ended, across loops.</summary>
     public float Elapsed => (float)(Node?.Elapsed ?? 0);
 
+    /// <summary>Loops it plays (-1: forever).</summary>
     public int Loops => Node?.Loops ?? 0;
 
+    /// <summary>Loops finished so far.</summary>
     public int CompletedLoops => Node?.CompletedLoops ?? 0;
 
+    /// <summary>The easing curve (<see cref="Tweens.DefaultEase"/> unless set).</summary>
     public Tween SetEase(Ease ease)
     {
         if (Node is { } n) n.Ease = ease;
@@ -151,11 +154,13 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>Stops the tween for good; with <paramref name="complete"/> it first jumps to its end and fires its completion.</summary>
     public void Kill(bool complete = false) => Node?.Kill(complete);
 
+    /// <summary>Holds the tween where it is until <see cref="Play"/>.</summary>
     public void Pause() => Node?.SetPlaying(false);
 
     /// <summary>Resumes a paused tween; a finished one needs <see cref="Restart"/>.</summary>
     public void Play() => Node?.SetPlaying(true);
 
+    /// <summary>Pauses a playing tween, or resumes a paused one.</summary>
     public void TogglePause()
     {
         if (Node is { } n) n.SetPlaying(!n.Root.Playing);
@@ -167,6 +172,7 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>Jumps to the end values and fires completion; an endless tween ends its current loop.</summary>
     public void Complete() => Node?.Complete();
 
+    /// <summary>Same tween, same life: a handle of a killed and reused object is not equal.</summary>
     public bool Equals(Tween other) => ReferenceEquals(_node, other._node) && _version == other._version;
 
     public override bool Equals(object? obj) => obj is Tween other && Equals(other);
