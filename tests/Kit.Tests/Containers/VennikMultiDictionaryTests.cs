@@ -5,9 +5,9 @@ namespace Vennik.Tests.Containers;
 
 public sealed class VennikMultiDictionaryTests
 {
-    private static VennikMultiDictionary<string, string> Sample()
+    private static VennikMultiDictionary<string, string?> Sample()
     {
-        var d = new VennikMultiDictionary<string, string>();
+        var d = new VennikMultiDictionary<string, string?>();
         d.Add("k", "a");
         d.Add("m", "c");
         d.Add("k", "b");
@@ -93,8 +93,8 @@ public sealed class VennikMultiDictionaryTests
     {
         var d = Sample();
         var seen = d.ToDictionary(p => p.Key, p => p.Value.ToArray());
-        Assert.Equal(["a", "b"], seen["k"]);
-        Assert.Equal(["c"], seen["m"]);
+        Assert.Equal(new string?[] { "a", "b" }, seen["k"]);
+        Assert.Equal(new string?[] { "c" }, seen["m"]);
         d.Clear();
         Assert.Equal(0, d.Count);
         Assert.Empty(d.Values);
