@@ -11,46 +11,15 @@ public static class Executable
 
     public sealed record Result(int ExitCode, string Output);
 
+    /// <summary>Runs to the end (or the time limit) and returns the exit code and output.</summary>
     public static Result Run(IEnumerable<string> args, string? display = null)
     {
-        string dll = Path.Combine(AppContext.BaseDirectory, "HairSalon.dll");
-        var psi = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        psi.ArgumentList.Add("exec");
-        psi.ArgumentList.Add("--runtimeconfig");
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "HairSalon.runtimeconfig.json"));
-        psi.ArgumentList.Add(dll);
-        foreach (string a in args) psi.ArgumentList.Add(a);
-        if (display is not null) psi.Environment["DISPLAY"] = display;
-        else psi.Environment.Remove("DISPLAY");
-        var output = new StringBuilder();
-        using var process = new Process { StartInfo = psi };
-        process.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data is null) return;
-            lock (output) output.AppendLine(e.Data);
-        };
-        process.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data is null) return;
-            lock (output) output.AppendLine(e.Data);
-        };
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        if (!process.WaitForExit(Timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            lock (output) throw new TimeoutException($"HairSalon {string.Join(' ', args)} ran longer than {Timeout.TotalSeconds} s:\n{output}");
-        }
-        process.WaitForExit();
-        lock (output) return new Result(process.ExitCode, output.ToString());
+        using var child = Start(args, display);
+        return child.Finish();
     }
+
+    /// <summary>Starts the executable and returns at once; <see cref="Child.Finish"/> waits (with the time limit).</summary>
+    public static Child Start(IEnumerable<string> args, string? display = null) => new(args, display);
 
     /// <summary>A fresh data folder under the temporary folder.</summary>
     public static string TempFolder()
@@ -58,5 +27,73 @@ public static class Executable
         string dir = Path.Combine(Path.GetTempPath(), "hs-desktop-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         return dir;
+    }
+
+    /// <summary>A running executable.</summary>
+    public sealed class Child : IDisposable
+    {
+        private readonly Process _process;
+        private readonly StringBuilder _output = new();
+        private readonly string _name;
+
+        internal Child(IEnumerable<string> args, string? display)
+        {
+            var psi = new ProcessStartInfo("dotnet")
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            };
+            psi.ArgumentList.Add("exec");
+            psi.ArgumentList.Add("--runtimeconfig");
+            psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "HairSalon.runtimeconfig.json"));
+            psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "HairSalon.dll"));
+            foreach (string a in args) psi.ArgumentList.Add(a);
+            if (display is not null) psi.Environment["DISPLAY"] = display;
+            else psi.Environment.Remove("DISPLAY");
+            _name = "HairSalon " + string.Join(' ', args);
+            _process = new Process { StartInfo = psi };
+            _process.OutputDataReceived += (_, e) => Append(e.Data);
+            _process.ErrorDataReceived += (_, e) => Append(e.Data);
+            _process.Start();
+            _process.BeginOutputReadLine();
+            _process.BeginErrorReadLine();
+        }
+
+        public int Id => _process.Id;
+
+        /// <summary>Everything written so far.</summary>
+        public string Output
+        {
+            get
+            {
+                lock (_output) return _output.ToString();
+            }
+        }
+
+        /// <summary>Waits for the exit; kills the child and fails when it outlives <see cref="Timeout"/>.</summary>
+        public Result Finish()
+        {
+            if (!_process.WaitForExit(Timeout))
+            {
+                _process.Kill(entireProcessTree: true);
+                _process.WaitForExit();
+                throw new TimeoutException($"{_name} ran longer than {Timeout.TotalSeconds} s:\n{Output}");
+            }
+            _process.WaitForExit();
+            return new Result(_process.ExitCode, Output);
+        }
+
+        public void Dispose()
+        {
+            if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+            _process.Dispose();
+        }
+
+        private void Append(string? line)
+        {
+            if (line is null) return;
+            lock (_output) _output.AppendLine(line);
+        }
     }
 }

@@ -15,6 +15,25 @@ public sealed class ExecutableTests
         Directory.Delete(dir, recursive: true);
     }
 
+    [Fact]
+    public void Ctrl_c_on_a_real_time_headless_run_quits_through_the_quit_step()
+    {
+        string dir = Executable.TempFolder();
+        using var child = Executable.Start(["--headless", "--scene", "test", "--data-dir", dir]);
+        var until = DateTime.UtcNow + Executable.Timeout;
+        while (!child.Output.Contains("HairSalon starting") && DateTime.UtcNow < until) Thread.Sleep(20);
+        // Let a few real-time frames pass, so the loop is running when the interrupt arrives.
+        Thread.Sleep(300);
+        Assert.Equal(0, SendSignal(child.Id, 2));
+        var result = child.Finish();
+        Assert.True(result.ExitCode == 0, result.Output);
+        Assert.Contains("HairSalon stopped after", result.Output);
+        Directory.Delete(dir, recursive: true);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    private static extern int SendSignal(int pid, int signal);
+
     [Theory]
     [InlineData("--no-such-option")]
     [InlineData("--seconds", "soon")]

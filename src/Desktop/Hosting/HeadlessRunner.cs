@@ -17,7 +17,7 @@ public static class HeadlessRunner
     {
         var runtime = session.Runtime;
         bool fast = session.Options.Seconds is not null || session.Options.Frames is not null;
-        using var cancel = new CancelHandler(runtime);
+        using var cancel = new QuitOnCancel(runtime);
         session.StartContent();
         var watch = Stopwatch.StartNew();
         double last = 0;
@@ -36,25 +36,5 @@ public static class HeadlessRunner
         }
         Log.Info($"headless run: {runtime.Clock.FrameCount} frames in {watch.Elapsed.TotalSeconds:F2} s of wall time");
         return 0;
-    }
-
-    /// <summary>Turns Ctrl+C into a quit request, so the game saves on the way out.</summary>
-    private sealed class CancelHandler : IDisposable
-    {
-        private readonly Engine.Core.Runtime _runtime;
-
-        public CancelHandler(Engine.Core.Runtime runtime)
-        {
-            _runtime = runtime;
-            Console.CancelKeyPress += OnCancel;
-        }
-
-        public void Dispose() => Console.CancelKeyPress -= OnCancel;
-
-        private void OnCancel(object? sender, ConsoleCancelEventArgs e)
-        {
-            e.Cancel = true;
-            _runtime.RequestQuit();
-        }
     }
 }

@@ -81,13 +81,15 @@ public static class WindowHost
         Raylib.SetWindowMinSize(160, 240);
         Raylib.SetExitKey(KeyboardKey.Null);
         WindowIcon.Apply();
-        Raylib.SetTargetFPS(measuring ? 0 : DefaultFrameRate);
+        // The loop paces itself (see below), so the draw time it reports holds no waiting.
+        Raylib.SetTargetFPS(0);
 
         using var audio = RaylibAudioOutput.Open(runtime);
         using var renderer = new FrameRenderer(FontFile.Path);
         using var rumble = new GamepadRumble(runtime);
+        using var cancel = new QuitOnCancel(runtime);
         var settings = runtime.GetSystem<AppSettings>();
-        int appliedRate = measuring ? 0 : DefaultFrameRate;
+        int targetRate = measuring ? 0 : DefaultFrameRate;
         var input = new WindowInput();
         InputSystem.Of(runtime).Source = input;
         var screen = Screen.Of(runtime);
@@ -110,7 +112,8 @@ public static class WindowHost
             }
             if (session.ShouldStop) break;
             HandleWindowKeys(overlay);
-            if (!measuring) appliedRate = ApplyFrameRate(settings, appliedRate);
+            long frameStart = Stopwatch.GetTimestamp();
+            if (!measuring) targetRate = TargetRate(settings);
             UpdateSizes(screen, input);
 
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -134,6 +137,11 @@ public static class WindowHost
             lastFrame = Stopwatch.GetTimestamp();
             stats.Add(updateMs, drawMs, frameMs, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
             frameTimes?.Add(frameMs);
+            if (targetRate > 0)
+            {
+                double left = 1.0 / targetRate - FrameClock.MillisecondsSince(frameStart) / 1000.0;
+                if (left > 0) Raylib.WaitTime(left);
+            }
         }
 
         if (closedByUser) Log.Info("window closed: quitting");
@@ -150,13 +158,8 @@ public static class WindowHost
         return 0;
     }
 
-    /// <summary>Follows the game's target frame rate (its own choice, or 60 with vsync when it has none).</summary>
-    private static int ApplyFrameRate(AppSettings settings, int applied)
-    {
-        int wanted = settings.TargetFrameRate > 0 ? settings.TargetFrameRate : DefaultFrameRate;
-        if (wanted != applied) Raylib.SetTargetFPS(wanted);
-        return wanted;
-    }
+    /// <summary>The game's target frame rate, or 60 (with vsync) when it has none.</summary>
+    private static int TargetRate(AppSettings settings) => settings.TargetFrameRate > 0 ? settings.TargetFrameRate : DefaultFrameRate;
 
     private static void PlaceDefaultWindow()
     {
