@@ -8,10 +8,4 @@ internal static class NodePool<T> where T : TweenNode, new()
     public static T Rent() => Free.Count > 0 ? Free.Pop() : new T();
 
     public static void Return(T node) => Free.Push(node);
-
-    /// <summary>Puts <paramref name="count"/> fresh objects aside so the first tweens of a run allocate nothing.</summary>
-    public static void Warm(int count)
-    {
-        while (Free.Count < count) Free.Push(new T());
-    }
 }

@@ -190,7 +190,12 @@ internal sealed class SequenceNode : TweenNode
             local = e.Span;
         }
         if (local == child.LastLocal) return;
-        child.Silent = Silent;
+        if (!Silent)
+        {
+            child.RenderNested(local);
+            return;
+        }
+        child.Silent = true;
         try
         {
             child.RenderNested(local);

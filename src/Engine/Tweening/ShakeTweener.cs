@@ -55,15 +55,18 @@ internal sealed class ShakeTweener : TweenNode
         _count = shakes + 1;
         if (_points.Length < _count) _points = new Vector3[Math.Max(_count, _points.Length * 2)];
         _points[0] = Vector3.Zero;
-        var dir = RandomDirection(random);
+        // Swings stay on the axes that have a strength, so (15, 0, 15) spends its whole amplitude on x and z.
+        var mask = new Vector3(_strength.X != 0f ? 1f : 0f, _strength.Y != 0f ? 1f : 0f, _strength.Z != 0f ? 1f : 0f);
+        var dir = RandomDirection(random, mask);
         for (int i = 1; i < shakes; i++)
         {
             // Roughly opposite the last swing, turned by up to the randomness about a random axis.
             float deviation = random.Range(-_randomness, _randomness) * MathUtil.Deg2Rad;
-            var axis = Vector3.Cross(dir, RandomDirection(random));
+            var axis = Vector3.Cross(dir, RandomDirection(random, Vector3.One));
             var next = -dir;
             if (axis.LengthSquared() > 1e-8f) next = Vector3.Transform(next, Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), deviation));
-            dir = Vector3.Normalize(next);
+            next *= mask;
+            dir = next.LengthSquared() > 1e-8f ? Vector3.Normalize(next) : -dir;
             float fade = _fadeOut ? 1f - (float)(i - 1) / (shakes - 1) : 1f;
             _points[i] = dir * _strength * fade;
         }
@@ -74,10 +77,12 @@ internal sealed class ShakeTweener : TweenNode
         for (int i = 0; i < _count; i++) _turns[i] = MathUtil.Euler(_points[i]);
     }
 
-    private static Vector3 RandomDirection(GameRandom random)
+    private static Vector3 RandomDirection(GameRandom random, Vector3 mask)
     {
-        var v = random.InsideUnitSphere();
-        return v.LengthSquared() < 1e-8f ? MathUtil.Up : Vector3.Normalize(v);
+        var v = random.InsideUnitSphere() * mask;
+        if (v.LengthSquared() > 1e-8f) return Vector3.Normalize(v);
+        if (mask.X != 0f) return MathUtil.Right;
+        return mask.Y != 0f ? MathUtil.Up : mask.Z != 0f ? MathUtil.Forward : Vector3.Zero;
     }
 
     protected override void Render(int loopIndex, float position)

@@ -1,4 +1,3 @@
-using HairSalon.Engine.Logging;
 using HairSalon.Engine.Scene;
 
 namespace HairSalon.Engine.Tweening;
@@ -274,6 +273,11 @@ internal abstract class TweenNode
             loop = loops - 1;
             pos = d;
         }
+        else if (loops == 1)
+        {
+            loop = 0;
+            pos = (float)local;
+        }
         else
         {
             loop = (int)(local / d);
@@ -434,6 +438,4 @@ internal abstract class TweenNode
     {
         if (callback is not null && !Silent) callback();
     }
-
-    protected static void Warn(string message) => Log.Warning(message);
 }

@@ -95,6 +95,26 @@ public class RotationAndShakeTests
     }
 
     [Fact]
+    public void A_shake_swings_only_on_axes_with_strength_and_uses_all_of_it()
+    {
+        using var w = new TweenTestWorld();
+        var home = new Vector3(1, 2, 3);
+        w.Transform.LocalPosition = home;
+        // Eight swings in one second, sampled at every waypoint by 0.125 s frames.
+        w.Transform.ShakePosition(1f, new Vector3(0, 0.5f, 0), vibrato: 8, randomness: 90f, fadeOut: false).SetEase(Ease.Linear);
+        for (int frame = 1; frame < 8; frame++)
+        {
+            w.Host.Step();
+            var p = w.Transform.LocalPosition;
+            Assert.Equal(home.X, p.X);
+            Assert.Equal(home.Z, p.Z);
+            Assert.Equal(0.5f, MathF.Abs(p.Y - home.Y), 4);
+        }
+        w.Host.Step();
+        Assert.Equal(home, w.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void A_scale_shake_ends_on_the_start_scale()
     {
         using var w = new TweenTestWorld();
