@@ -59,6 +59,36 @@ public sealed class SceneManager
         return op;
     }
 
+    /// <summary>The loaded scene of that name, or null.</summary>
+    public Scene? GetLoadedScene(string name)
+    {
+        foreach (var s in _loaded)
+        {
+            if (s.Name == name) return s;
+        }
+        return null;
+    }
+
+    /// <summary>Adds a new, empty, loaded scene beside the others (the active scene does not change).</summary>
+    public Scene CreateScene(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (GetLoadedScene(name) is not null) throw new ArgumentException($"a scene named '{name}' is already loaded", nameof(name));
+        var scene = new Scene(name) { IsLoaded = true };
+        _loaded.Add(scene);
+        return scene;
+    }
+
+    /// <summary>Moves a root object (with everything below it) into another loaded scene.</summary>
+    public void MoveObjectToScene(SceneObject obj, Scene scene)
+    {
+        if (obj.Transform.Parent is not null) throw new ArgumentException($"'{obj.Name}' is not a root object", nameof(obj));
+        if (!scene.IsLoaded) throw new ArgumentException($"scene '{scene.Name}' is not loaded", nameof(scene));
+        if (ReferenceEquals(obj.Scene, scene)) return;
+        obj.Scene.RemoveRoot(obj);
+        scene.AddRoot(obj);
+    }
+
     internal void KeepAcrossLoads(SceneObject obj)
     {
         var root = obj.Transform.Root.SceneObject;
