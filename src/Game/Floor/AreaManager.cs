@@ -163,6 +163,8 @@ public sealed class AreaManager : PersistentSingleton<AreaManager>
         {
             gamingView = UIManager.GetPanel<GamingView>();
             firstGold?.SetActive(true);
+            // The hand leads the first collection too: it points at the preset pile until that is emptied.
+            if (firstGold is not null) gamingView.SetGuid(firstGold.Transform);
             firstMoenyCollectEvent += _firstMoneyCollect;
             firstUnLockEvent += _firstUnlockComplete;
             secondUnLockEvent += _secondUnlockComplete;

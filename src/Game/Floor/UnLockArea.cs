@@ -147,7 +147,7 @@ public sealed class UnLockArea : Behaviour, ITriggerHandler
 
     private void ShowPrice()
     {
-        if (unLockGoldText is not null) unLockGoldText.Text = unLockGold.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (unLockGoldText is not null) unLockGoldText.Text = PriceText.Of(unLockGold);
     }
 
     private void ShowRing(float fraction)

@@ -39,7 +39,7 @@ public class FloorStartTests
         Assert.Empty(areas.WaitingWorkAreas);
         Assert.False(areas.CanReleaseGuest);
         Assert.True(game.Data.FirstEnter);
-        Assert.Null(UIManager.GetPanel<GamingView>().GuideTarget);
+        Assert.Same(areas.firstGold.Transform, UIManager.GetPanel<GamingView>().GuideTarget);
 
         // The first pads of the guide are there, with their prices.
         Assert.Equal(100, SalonGame.PadOf(areas.WorkAreas[0])!.unLockGold);

@@ -24,9 +24,10 @@ internal static class SalonAreas
         Model(square, Mesh.Plane, look.PadBase);
         var ringObj = Child(pad.Transform, "Ring", new Vector3(0f, 0.03f, 0f));
         var ring = Ring(ringObj, new Vector2(1.3f, 1.3f), Color.Hex("#FFD34D"), SpriteOrientation.FlatOnFloor, 0f);
-        var coin = Child(pad.Transform, "Coin", new Vector3(-0.42f, 0.6f, 0f));
+        // Price and coin stand at the pad's front edge, so a player standing on the pad does not hide them.
+        var coin = Child(pad.Transform, "Coin", new Vector3(-0.42f, 0.28f, -0.55f));
         Sprite(coin, "coin", new Vector2(0.38f, 0.38f), Color.White, SpriteOrientation.Billboard);
-        var text = Child(pad.Transform, "Price", new Vector3(0.12f, 0.6f, 0f));
+        var text = Child(pad.Transform, "Price", new Vector3(0.12f, 0.28f, -0.55f));
         var label = Label(text, "0", 0.55f, PriceColour);
         var unlock = pad.AddComponent<UnLockArea>();
         unlock.unLockGoldText = label;
@@ -104,7 +105,8 @@ internal static class SalonAreas
         {
             up = Child(t, "HoodUp", new Vector3(0f, 1.85f, 0.2f)).Transform;
             down = Child(t, "HoodDown", new Vector3(0f, 1.55f, 0.05f)).Transform;
-            var hood = Child(t, "Helmet", up.LocalPosition);
+            // Under the furniture, so the hood is hidden with it while the station is locked.
+            var hood = Child(furniture.Transform, "Helmet", up.LocalPosition);
             Model(hood, SalonMeshes.DyeHood, look.Model);
             helmet = hood.Transform;
         }
