@@ -101,12 +101,15 @@ public sealed class TweenSystem : RuntimeSystem
     }
 
     /// <summary>Kills every tween driving <paramref name="target"/> (or a component of it, for a scene object); returns how many.</summary>
-    /// <remarks>A sequence holding such a tween is killed whole. With <paramref name="complete"/> each jumps to its end first.</remarks>
+    /// <remarks>A sequence holding such a tween is killed whole. With <paramref name="complete"/> each jumps to its end
+    /// first; tweens its completion callback starts are not killed.</remarks>
     public int Kill(object target, bool complete = false)
     {
         ArgumentNullException.ThrowIfNull(target);
         int n = 0;
-        for (int i = 0; i < _nodes.Count; i++)
+        // Tweens that completion callbacks start meanwhile are left alone, so a chain cannot run forever.
+        int count = _nodes.Count;
+        for (int i = 0; i < count; i++)
         {
             var node = _nodes[i];
             if (!node.Live || node.Parent is not null || !node.Drives(target)) continue;
@@ -120,7 +123,8 @@ public sealed class TweenSystem : RuntimeSystem
     public int KillAll(bool complete = false)
     {
         int n = 0;
-        for (int i = 0; i < _nodes.Count; i++)
+        int count = _nodes.Count;
+        for (int i = 0; i < count; i++)
         {
             var node = _nodes[i];
             if (!node.Live || node.Parent is not null) continue;
@@ -135,7 +139,8 @@ public sealed class TweenSystem : RuntimeSystem
     {
         ArgumentNullException.ThrowIfNull(target);
         int n = 0;
-        for (int i = 0; i < _nodes.Count; i++)
+        int count = _nodes.Count;
+        for (int i = 0; i < count; i++)
         {
             var node = _nodes[i];
             if (!node.Live || node.Parent is not null || node.IsComplete || !node.Drives(target)) continue;

@@ -75,6 +75,21 @@ public class TargetLifetimeTests
     }
 
     [Fact]
+    public void Completing_by_target_leaves_the_tween_a_completion_callback_chains_on()
+    {
+        using var w = new TweenTestWorld();
+        var t = w.Transform;
+        t.TweenScale(1.2f, 0.5f).OnComplete(() => t.TweenScale(1f, 0.5f).SetEase(Ease.Linear));
+        w.Run(0.25f);
+        Assert.Equal(1, t.KillTweens(complete: true));
+        Assert.Equal(new Vector3(1.2f), t.LocalScale);
+        w.Run(0.25f);
+        Assert.Equal(1.1f, t.LocalScale.X, 5);
+        w.Run(0.25f);
+        Assert.Equal(Vector3.One, t.LocalScale);
+    }
+
+    [Fact]
     public void Pause_and_play_by_target()
     {
         using var w = new TweenTestWorld();
