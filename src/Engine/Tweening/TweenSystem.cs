@@ -55,13 +55,13 @@ public sealed class TweenSystem : RuntimeSystem
         {
             var node = _nodes[i];
             if (!node.Live || node.Parent is not null || !node.Playing || node.CreatedFrame == frame) continue;
-            float dt = node.RealTime ? unscaled : scaled;
-            if (dt <= 0f) continue;
             if (node.TargetGone)
             {
                 node.KillNow();
                 continue;
             }
+            float dt = node.RealTime ? unscaled : scaled;
+            if (dt <= 0f) continue;
             try
             {
                 node.Advance(dt);
