@@ -15,7 +15,7 @@ internal sealed class RotationTweener : TweenNode
     private bool _quaternionGiven;
 
     private Quaternion _start;
-    private Vector3 _axis;
+    private Quaternion _startTimesAxis;
     private float _angle;
     private Vector3 _startEuler;
     private Vector3 _eulerChange;
@@ -58,16 +58,15 @@ internal sealed class RotationTweener : TweenNode
                 var delta = Quaternion.Normalize(Quaternion.Inverse(_start) * end);
                 if (delta.W < 0f) delta = -delta;
                 float sinHalf = MathF.Sqrt(MathF.Max(0f, 1f - delta.W * delta.W));
-                if (sinHalf < 1e-6f)
+                var axis = MathUtil.Up;
+                _angle = 0f;
+                if (sinHalf >= 1e-6f)
                 {
-                    _axis = MathUtil.Up;
-                    _angle = 0f;
-                }
-                else
-                {
-                    _axis = new Vector3(delta.X, delta.Y, delta.Z) / sinHalf;
+                    axis = new Vector3(delta.X, delta.Y, delta.Z) / sinHalf;
                     _angle = 2f * MathF.Acos(Math.Clamp(delta.W, -1f, 1f));
                 }
+                // start × (axis·sin, cos) = start·cos + (start × axis)·sin, so a step needs no quaternion product.
+                _startTimesAxis = _start * new Quaternion(axis, 0f);
                 break;
             }
             case RotateMode.Beyond360:
@@ -88,7 +87,7 @@ internal sealed class RotationTweener : TweenNode
     {
         Quaternion q = _mode switch
         {
-            RotateMode.Shortest => _start * Turn(_angle * k),
+            RotateMode.Shortest => Turned(_angle * k),
             RotateMode.Beyond360 => MathUtil.Euler(_startEuler + _eulerChange * k),
             RotateMode.WorldAxisAdd => MathUtil.Euler(_eulerChange * k) * _start,
             _ => _start * MathUtil.Euler(_eulerChange * k),
@@ -97,10 +96,10 @@ internal sealed class RotationTweener : TweenNode
         else _transform.Rotation = q;
     }
 
-    private Quaternion Turn(float angle)
+    private Quaternion Turned(float angle)
     {
         var (sin, cos) = MathF.SinCos(angle * 0.5f);
-        return new Quaternion(_axis * sin, cos);
+        return _start * cos + _startTimesAxis * sin;
     }
 
     protected override void Clear() => _transform = null!;

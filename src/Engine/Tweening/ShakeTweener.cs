@@ -72,9 +72,9 @@ internal sealed class ShakeTweener : TweenNode
         }
         _points[shakes] = Vector3.Zero;
         if (_kind != ShakeKind.LocalRotation) return;
-        // Rotation waypoints are turned into quaternions once, so each step blends two of them without trigonometry.
+        // Rotation waypoints become whole rotations once, so each step only blends two of them.
         if (_turns.Length < _count) _turns = new Quaternion[_points.Length];
-        for (int i = 0; i < _count; i++) _turns[i] = MathUtil.Euler(_points[i]);
+        for (int i = 0; i < _count; i++) _turns[i] = _startRotation * MathUtil.Euler(_points[i]);
     }
 
     private static Vector3 RandomDirection(GameRandom random, Vector3 mask)
@@ -103,7 +103,7 @@ internal sealed class ShakeTweener : TweenNode
         {
             case ShakeKind.LocalPosition: _transform.LocalPosition = _startVector + Vector3.Lerp(_points[i], _points[i + 1], f - i); break;
             case ShakeKind.LocalScale: _transform.LocalScale = _startVector + Vector3.Lerp(_points[i], _points[i + 1], f - i); break;
-            default: _transform.LocalRotation = _startRotation * Quaternion.Lerp(_turns[i], _turns[i + 1], f - i); break;
+            default: _transform.LocalRotation = Quaternion.Lerp(_turns[i], _turns[i + 1], f - i); break;
         }
     }
 
