@@ -1,0 +1,214 @@
+using System.Diagnostics.Tracing;
+using System.Globalization;
+using System.Numerics;
+using HairSalon.Engine.Core;
+using HairSalon.Engine.Hosting;
+using HairSalon.Engine.Input;
+using HairSalon.Engine.Scene;
+using HairSalon.Game;
+using HairSalon.Game.Core;
+using HairSalon.Game.Floor;
+using HairSalon.Game.People;
+using HairSalon.Game.People.Guests;
+using HairSalon.Game.People.Waiters;
+
+namespace HairSalon.Bench.Review;
+
+/// <summary>
+/// Managed allocation per frame of the real game in its steady state: boots the salon headless at 60 frames
+/// a second, buys every pad that shows up during the first part of the run (warping the player onto it
+/// with enough gold), lets the player walk a slow circle, and after the warm-up measures the bytes this
+/// thread allocates per frame over the measured frames, split by frame stage. With --types it also samples
+/// the runtime's allocation ticks (one per ~100 KB) over a longer run to name the allocating types.
+/// "dotnet run -c Release --project bench -- game-alloc [--warmup SECONDS] [--frames N] [--types]"
+/// </summary>
+[BenchCommand("game-alloc")]
+public static class GameAllocation
+{
+    private const float Frame = 1f / 60f;
+
+    public static int Run(string[] args)
+    {
+        float warmup = 60f;
+        int frames = 600;
+        bool types = false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--warmup" && i + 1 < args.Length) warmup = float.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--frames" && i + 1 < args.Length) frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--types") types = true;
+        }
+
+        using var host = new HeadlessHost(new RuntimeOptions { RethrowExceptions = true, Seed = 12345 }, Frame);
+        GameBoot.Start(host.Runtime, new GameLaunchOptions { Headless = true, SkipStartPanel = true });
+        var walker = new CircleWalker(host.Runtime);
+        host.BeforeFrame += walker.BeforeFrame;
+        host.Step(2);
+
+        int bought = BuyPads(host, warmup * 0.6f);
+        double left = warmup - host.Runtime.Clock.RealTime;
+        walker.Walking = true;
+        if (left > 0) host.RunSeconds((float)left);
+
+        var probe = StageProbe.Attach(host.Runtime);
+        int goldBefore = Gold();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int gcBefore = GC.CollectionCount(0);
+        long worst = 0;
+        int allocatingFrames = 0;
+        for (int f = 0; f < frames; f++)
+        {
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            long spent = GC.GetAllocatedBytesForCurrentThread() - start;
+            if (spent > 0) allocatingFrames++;
+            worst = Math.Max(worst, spent);
+        }
+        long total = GC.GetAllocatedBytesForCurrentThread() - before;
+        int gcs = GC.CollectionCount(0) - gcBefore;
+
+        Console.WriteLine($"warm-up {warmup:F0} s of game time, pads bought {bought}, open work areas {AreaManager.Instance.UnlockWorkNums}, " +
+            $"guests {host.Runtime.FindComponents<Guest>().Length}, waiters {host.Runtime.FindComponents<Waiter>().Length}, gold change while measured {Gold() - goldBefore}");
+        Console.WriteLine($"measured frames: {frames}   bytes: {total}   per frame: {(double)total / frames:F1}   worst frame: {worst}   frames that allocated: {allocatingFrames}   gen-0 collections: {gcs}");
+        probe.Print(frames);
+
+        if (types) SampleTypes(host, Math.Max(frames * 20, 12000));
+        host.Quit();
+        return 0;
+    }
+
+    private static int Gold() => ((MainDataProxy)ApplicationFacade.Instance.RetrieveProxy(MainDataProxy.NAME)!).playerData.AllGold;
+
+    /// <summary>Buys every pad that is showing, one after another, until the time is used up.</summary>
+    private static int BuyPads(HeadlessHost host, float seconds)
+    {
+        int bought = 0;
+        var runtime = host.Runtime;
+        var proxy = (MainDataProxy)ApplicationFacade.Instance.RetrieveProxy(MainDataProxy.NAME)!;
+        while (runtime.Clock.RealTime < seconds)
+        {
+            var pads = runtime.FindComponents<UnLockArea>();
+            if (pads.Length == 0)
+            {
+                host.RunSeconds(1f);
+                continue;
+            }
+            var pad = pads[0];
+            int need = pad.unLockGold + 1000 - proxy.playerData.AllGold;
+            if (need > 0) proxy.GetOrCostGold(need);
+            var player = SceneObject.FindWithTag(Player.PlayerTag)!.GetComponent<Player>()!;
+            player.Transform.Position = pad.Transform.Position with { Y = 0f };
+            player.IsStoped = true;
+            double end = runtime.Clock.RealTime + 8f;
+            while (pad.IsAlive && pad.SceneObject.ActiveInHierarchy && runtime.Clock.RealTime < end) host.Step();
+            if (!pad.IsAlive || !pad.SceneObject.ActiveInHierarchy) bought++;
+            host.Step(30);
+        }
+        return bought;
+    }
+
+    private static void SampleTypes(HeadlessHost host, int frames)
+    {
+        using var listener = new AllocationListener();
+        host.Step(frames);
+        Console.WriteLine($"allocation ticks over {frames} more frames (one tick per ~100 KB; type: ticks, bytes of the ticks):");
+        foreach (var (name, (count, bytes)) in listener.ByType.OrderByDescending(p => p.Value.Bytes).Take(25))
+            Console.WriteLine($"  {name}: {count}, {bytes}");
+    }
+
+    /// <summary>Steers the player's stick round a slow circle while walking is on.</summary>
+    private sealed class CircleWalker(Runtime runtime)
+    {
+        public bool Walking { get; set; }
+
+        public void BeforeFrame(int frame)
+        {
+            if (!Walking) return;
+            float a = frame * 0.01f;
+            InputSystem.Of(runtime).Frame.Stick = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        }
+    }
+
+    /// <summary>
+    /// Two systems at the two ends of the system order; each stage call reads the thread's allocated bytes
+    /// and charges the difference since the last reading to the stretch of the frame it closes.
+    /// </summary>
+    private sealed class StageProbe
+    {
+        public static readonly string[] Points = ["frame start (systems)", "first runs + component physics ticks", "physics step (systems)",
+            "ticks + routines", "after routines (systems: tweens)", "late ticks", "after late tick (systems: canvas, render)",
+            "destruction", "end of frame (systems)", "host, preferences, scene loads"];
+
+        private static StageProbe? s_current;
+        private readonly long[] _bytes = new long[Points.Length];
+        private long _last = -1;
+
+        public static StageProbe Attach(Runtime runtime)
+        {
+            s_current = new StageProbe();
+            runtime.GetSystem<First>();
+            runtime.GetSystem<Last>();
+            return s_current;
+        }
+
+        private void Mark(int stretch)
+        {
+            long now = GC.GetAllocatedBytesForCurrentThread();
+            if (_last >= 0) _bytes[stretch] += now - _last;
+            _last = now;
+        }
+
+        public void Print(int frames)
+        {
+            Console.WriteLine("bytes per frame by stretch of the frame:");
+            for (int i = 0; i < Points.Length; i++)
+                Console.WriteLine($"  {Points[i]}: {(double)_bytes[i] / frames:F1}");
+        }
+
+        private sealed class First : RuntimeSystem
+        {
+            public override int Order => int.MinValue;
+            protected override void FrameStart() => s_current!.Mark(9);
+            protected override void PhysicsStep() => s_current!.Mark(1);
+            protected override void AfterRoutines() => s_current!.Mark(3);
+            protected override void AfterLateTick() => s_current!.Mark(5);
+            protected override void EndOfFrame() => s_current!.Mark(7);
+        }
+
+        private sealed class Last : RuntimeSystem
+        {
+            public override int Order => int.MaxValue;
+            protected override void FrameStart() => s_current!.Mark(0);
+            protected override void PhysicsStep() => s_current!.Mark(2);
+            protected override void AfterRoutines() => s_current!.Mark(4);
+            protected override void AfterLateTick() => s_current!.Mark(6);
+            protected override void EndOfFrame() => s_current!.Mark(8);
+        }
+    }
+
+    /// <summary>Counts the runtime's allocation-tick events by type name.</summary>
+    private sealed class AllocationListener : EventListener
+    {
+        public Dictionary<string, (int Count, long Bytes)> ByType { get; } = [];
+
+        protected override void OnEventSourceCreated(EventSource source)
+        {
+            // Keyword 0x1 is the runtime's GC keyword; verbose level carries the allocation ticks.
+            if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
+        }
+
+        protected override void OnEventWritten(EventWrittenEventArgs e)
+        {
+            if (e.EventName is null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload is null) return;
+            int nameAt = e.PayloadNames!.IndexOf("TypeName");
+            int sizeAt = e.PayloadNames.IndexOf("AllocationAmount64");
+            string name = nameAt >= 0 ? e.Payload[nameAt] as string ?? "?" : "?";
+            long size = sizeAt >= 0 ? Convert.ToInt64(e.Payload[sizeAt], CultureInfo.InvariantCulture) : 0;
+            lock (ByType)
+            {
+                ByType.TryGetValue(name, out var v);
+                ByType[name] = (v.Count + 1, v.Bytes + size);
+            }
+        }
+    }
+}
