@@ -66,12 +66,13 @@ internal sealed class SequenceNode : TweenNode
             Log.Warning("an endless tween inside a sequence plays its loop once");
             child.Loops = 1;
         }
+        at = ValidTime(at);
         child.Parent = this;
         child.Playing = false;
-        double start = Math.Max(0, at) + child.Delay;
+        double start = at + child.Delay;
         double span = (double)child.Duration * child.FiniteLoops;
         _entries.Add(new Entry { Child = child, Start = start, Span = span });
-        _lastInsert = Math.Max(0, at);
+        _lastInsert = at;
         _duration = Math.Max(_duration, start + span);
         Duration = (float)_duration;
         System.NoteNested();
@@ -85,14 +86,14 @@ internal sealed class SequenceNode : TweenNode
     internal void AppendInterval(float seconds)
     {
         if (Locked("interval")) return;
-        _duration += Math.Max(0f, seconds);
+        _duration += ValidTime(seconds);
         Duration = (float)_duration;
     }
 
     internal void PrependInterval(float seconds)
     {
         if (Locked("interval")) return;
-        double s = Math.Max(0f, seconds);
+        double s = ValidTime(seconds);
         for (int i = 0; i < _entries.Count; i++)
         {
             var e = _entries[i];
@@ -107,13 +108,21 @@ internal sealed class SequenceNode : TweenNode
     internal void AddCallback(double at, Action? callback, Action<object?>? stateCallback, object? state)
     {
         if (Locked("callback")) return;
-        at = Math.Max(0, at);
+        at = ValidTime(at);
         _entries.Add(new Entry { Callback = callback, StateCallback = stateCallback, State = state, Start = at });
         _duration = Math.Max(_duration, at);
         Duration = (float)_duration;
     }
 
     internal double EndTime => _duration;
+
+    /// <summary>A time on the time line: negative, NaN or endless times count as 0, with a warning for the last two.</summary>
+    private static double ValidTime(double seconds)
+    {
+        if (double.IsFinite(seconds)) return Math.Max(0, seconds);
+        Log.Warning($"a sequence step at {seconds} s was placed at 0 s");
+        return 0;
+    }
 
     protected override void Startup()
     {

@@ -32,7 +32,7 @@ internal sealed class ShakeTweener : TweenNode
         Duration = duration;
         _strength = strength;
         _vibrato = vibrato;
-        _randomness = Math.Clamp(randomness, 0f, 180f);
+        _randomness = float.IsNaN(randomness) ? 0f : Math.Clamp(randomness, 0f, 180f);
         _fadeOut = fadeOut;
         Target = transform;
         Ease = Ease.Linear;

@@ -67,7 +67,7 @@ public readonly struct Tween : IEquatable<Tween>
     {
         if (Node is { Started: false } n)
         {
-            n.Delay = MathF.Max(0f, seconds);
+            n.Delay = float.IsFinite(seconds) ? MathF.Max(0f, seconds) : 0f;
             n.DelayLeft = n.Delay;
         }
         return this;

@@ -150,6 +150,24 @@ public class SequenceTests
     }
 
     [Fact]
+    public void Bad_times_are_placed_at_the_start_with_a_warning()
+    {
+        using var w = new TweenTestWorld();
+        using var log = new CaptureLogSink();
+        var box = new Box();
+        int calls = 0;
+        var s = Tweens.Sequence()
+            .AppendInterval(float.NaN)
+            .Insert(float.PositiveInfinity, Tweens.To(box, GetV, SetV, 1f, 0.25f).SetDelay(float.NaN))
+            .InsertCallback(-3f, () => calls++);
+        Assert.Equal(0.25f, s.Duration);
+        Assert.True(log.Contains("placed at 0 s", LogLevel.Warning));
+        w.Run(0.25f);
+        Assert.Equal(1f, box.V);
+        Assert.Equal(1, calls);
+    }
+
+    [Fact]
     public void A_real_time_endless_sequence_runs_while_the_game_is_paused()
     {
         using var w = new TweenTestWorld();
