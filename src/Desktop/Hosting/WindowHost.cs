@@ -95,6 +95,7 @@ public static class WindowHost
         var screen = Screen.Of(runtime);
         UpdateSizes(screen, input);
         session.StartContent();
+        renderer.RequestGlyphsOfTextResources(runtime);
 
         var stats = new FrameStats();
         var overlay = new StatsOverlay(renderer.Font);

@@ -51,7 +51,7 @@ public sealed class CanvasRenderer
             switch (item.Graphic)
             {
                 case Image image:
-                    DrawImage(image, ToRl(color));
+                    DrawImage(image, item.Canvas.RootCanvas.EffectiveScaleFactor, ToRl(color));
                     break;
                 case TextLabel label:
                     DrawLabel(label, rect, ToRl(color));
@@ -81,7 +81,7 @@ public sealed class CanvasRenderer
         return true;
     }
 
-    private void DrawImage(Image image, RlColor color)
+    private void DrawImage(Image image, float canvasScale, RlColor color)
     {
         var src = _atlas.Source(image.SpriteId);
         var ll = _screen[0];
@@ -93,7 +93,7 @@ public sealed class CanvasRenderer
         switch (image.Type)
         {
             case ImageType.Sliced when _atlas.Border(image.SpriteId) > 0:
-                DrawSliced(src, _atlas.Border(image.SpriteId), ll, ul, ur, lr, color);
+                DrawSliced(src, _atlas.Border(image.SpriteId), canvasScale, ll, ul, ur, lr, color);
                 break;
             case ImageType.Filled when image.FillMethod == FillMethod.Radial360:
                 DrawRadial(src, image.FillAmount, image.FillOrigin, image.FillClockwise, ll, ul, ur, lr, color);
@@ -126,14 +126,15 @@ public sealed class CanvasRenderer
         lr = center + right - up;
     }
 
-    private void DrawSliced(Rectangle src, float border, Vector2 ll, Vector2 ul, Vector2 ur, Vector2 lr, RlColor color)
+    private void DrawSliced(Rectangle src, float border, float canvasScale, Vector2 ll, Vector2 ul, Vector2 ur, Vector2 lr, RlColor color)
     {
         var right = lr - ll;
         var up = ul - ll;
         float w = right.Length(), h = up.Length();
         if (w <= 0f || h <= 0f) return;
-        // The frame keeps half its atlas size on screen, and never more than half the rectangle.
-        float b = MathF.Min(border * 0.5f, MathF.Min(w, h) * 0.5f);
+        // The frame is half its atlas size in canvas units (scaled like the rest of the canvas), and never
+        // more than half the rectangle.
+        float b = MathF.Min(border * 0.5f * canvasScale, MathF.Min(w, h) * 0.5f);
         float bu = b / w, bv = b / h;
         float su = border / src.Width, sv = border / src.Height;
         Span<float> xs = [0f, bu, 1f - bu, 1f];

@@ -2,6 +2,7 @@ using HairSalon.Desktop.Text;
 using HairSalon.Engine.Cameras;
 using HairSalon.Engine.Core;
 using HairSalon.Engine.Rendering;
+using HairSalon.Engine.Storage;
 using Raylib_cs;
 
 namespace HairSalon.Desktop.Rendering;
@@ -32,6 +33,15 @@ public sealed class FrameRenderer : IDisposable
     public WorldRenderer World { get; }
 
     public CanvasRenderer Canvas { get; }
+
+    /// <summary>
+    /// Asks the font for every character of the runtime's text resources (the game's string table), so the
+    /// first atlas already holds the interface's Chinese and no panel waits a frame for its glyphs.
+    /// </summary>
+    public void RequestGlyphsOfTextResources(Runtime runtime)
+    {
+        foreach (var asset in runtime.Resources.LoadAll<TextAsset>("")) Font.Request(asset.Text);
+    }
 
     /// <summary>Rasterises glyphs asked for since the last frame. Call before drawing.</summary>
     public void PrepareGlyphs() => Font.ApplyPendingGlyphs();

@@ -21,6 +21,7 @@ public sealed unsafe class SpriteAtlas : IDisposable
     private readonly List<string> _ids = new();
     private Texture2D _texture;
     private int _fallbackCell;
+    private int _plainCell;
 
     /// <summary>Paints every sprite and uploads the atlas. Needs a window.</summary>
     public SpriteAtlas()
@@ -44,6 +45,7 @@ public sealed unsafe class SpriteAtlas : IDisposable
             if (_borderOf.TryGetValue(id, out float b)) _borderOf[alias] = b;
         }
         _fallbackCell = _cellOf["tile"];
+        _plainCell = _cellOf["white"];
         fixed (byte* data = pixels)
         {
             var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -63,11 +65,15 @@ public sealed unsafe class SpriteAtlas : IDisposable
     /// <summary>True when the id names a painted sprite or one of its aliases.</summary>
     public bool Contains(string id) => _cellOf.ContainsKey(id);
 
-    /// <summary>The atlas rectangle of a sprite, a small inset keeping neighbours from bleeding in.</summary>
+    /// <summary>
+    /// The atlas rectangle of a sprite, a small inset keeping neighbours from bleeding in. No id is a plain
+    /// square (a coloured panel); an unknown id is a rounded tile, logged once.
+    /// </summary>
     public Rectangle Source(string? id)
     {
-        int cell = _fallbackCell;
-        if (!string.IsNullOrEmpty(id) && !_cellOf.TryGetValue(id, out cell))
+        int cell;
+        if (string.IsNullOrEmpty(id)) cell = _plainCell;
+        else if (!_cellOf.TryGetValue(id, out cell))
         {
             if (_reported.Add(id)) Log.Warning($"sprite \"{id}\" is not known to the window; drawing a plain tile");
             cell = _fallbackCell;
