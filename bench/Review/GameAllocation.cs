@@ -17,7 +17,7 @@ namespace HairSalon.Bench.Review;
 /// <summary>
 /// Managed allocation per frame of the real game in its steady state: boots the salon headless at 60 frames
 /// a second, buys every pad that shows up during the first part of the run (warping the player onto it
-/// with enough gold), lets the player walk a slow circle, and after the warm-up measures the bytes this
+/// with enough gold), lets the player walk a slow circle with a held, dragged pointer on the joystick, and after the warm-up measures the bytes this
 /// thread allocates per frame over the measured frames, split by frame stage. With --types it also samples
 /// the runtime's allocation ticks (one per ~100 KB) over a longer run to name the allocating types.
 /// "dotnet run -c Release --project bench -- game-alloc [--warmup SECONDS] [--frames N] [--types]"
@@ -52,6 +52,9 @@ public static class GameAllocation
 
         var probe = StageProbe.Attach(host.Runtime);
         int goldBefore = Gold();
+        var player = SceneObject.FindWithTag(Player.PlayerTag)!.Transform;
+        var lastPosition = player.Position;
+        float walked = 0f;
         long before = GC.GetAllocatedBytesForCurrentThread();
         int gcBefore = GC.CollectionCount(0);
         long worst = 0;
@@ -61,6 +64,8 @@ public static class GameAllocation
             long start = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
             long spent = GC.GetAllocatedBytesForCurrentThread() - start;
+            walked += Vector3.Distance(lastPosition, player.Position);
+            lastPosition = player.Position;
             if (spent > 0) allocatingFrames++;
             worst = Math.Max(worst, spent);
         }
@@ -68,7 +73,8 @@ public static class GameAllocation
         int gcs = GC.CollectionCount(0) - gcBefore;
 
         Console.WriteLine($"warm-up {warmup:F0} s of game time, pads bought {bought}, open work areas {AreaManager.Instance.UnlockWorkNums}, " +
-            $"guests {host.Runtime.FindComponents<Guest>().Length}, waiters {host.Runtime.FindComponents<Waiter>().Length}, gold change while measured {Gold() - goldBefore}");
+            $"guests {host.Runtime.FindComponents<Guest>().Length}, waiters {host.Runtime.FindComponents<Waiter>().Length}, gold change while measured {Gold() - goldBefore}, " +
+            $"player walked {walked:F1} m while measured");
         Console.WriteLine($"measured frames: {frames}   bytes: {total}   per frame: {(double)total / frames:F1}   worst frame: {worst}   frames that allocated: {allocatingFrames}   gen-0 collections: {gcs}");
         probe.Print(frames);
 
@@ -116,16 +122,29 @@ public static class GameAllocation
             Console.WriteLine($"  {name}: {count}, {bytes}");
     }
 
-    /// <summary>Steers the player's stick round a slow circle while walking is on.</summary>
+    /// <summary>
+    /// Plays the joystick as a finger does while walking is on: one press in the lower middle of the screen,
+    /// then the finger held and dragged slowly round a circle about the press point.
+    /// </summary>
     private sealed class CircleWalker(Runtime runtime)
     {
+        private static readonly Vector2 Centre = new(375f, 500f);
+        private bool _pressed;
+
         public bool Walking { get; set; }
 
         public void BeforeFrame(int frame)
         {
             if (!Walking) return;
+            var input = InputSystem.Of(runtime).Frame;
+            if (!_pressed)
+            {
+                input.PressPointer(Centre);
+                _pressed = true;
+                return;
+            }
             float a = frame * 0.01f;
-            InputSystem.Of(runtime).Frame.Stick = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            input.PointerPosition = Centre + 150f * new Vector2(MathF.Cos(a), MathF.Sin(a));
         }
     }
 
