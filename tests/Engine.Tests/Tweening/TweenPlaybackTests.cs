@@ -1,5 +1,8 @@
+using System.Collections;
 using System.Numerics;
 using HairSalon.Engine.Logging;
+using HairSalon.Engine.Routines;
+using HairSalon.Engine.Scene;
 using HairSalon.Engine.Tweening;
 
 namespace HairSalon.Engine.Tests.Tweening;
@@ -28,6 +31,37 @@ public class TweenPlaybackTests
         Assert.False(t.IsActive);
         w.Host.Step(4);
         Assert.Equal(1, completions);
+    }
+
+    private sealed class Starter : Behaviour
+    {
+        public int TweenDoneFrame = -1;
+        public int WaitDoneFrame = -1;
+        public bool Started;
+
+        protected override void Tick()
+        {
+            if (Started) return;
+            Started = true;
+            Transform.TweenScale(2f, 0.3f).OnComplete(() => TweenDoneFrame = Time.FrameCount);
+            StartRoutine(Wait());
+        }
+
+        private IEnumerator Wait()
+        {
+            yield return new WaitSeconds(0.3f);
+            WaitDoneFrame = Time.FrameCount;
+        }
+    }
+
+    [Fact]
+    public void A_tween_started_in_a_tick_ends_in_the_frame_a_wait_of_the_same_length_ends()
+    {
+        using var host = new HairSalon.Engine.Hosting.HeadlessHost();
+        var starter = new SceneObject("Starter").AddComponent<Starter>();
+        host.Step(40);
+        Assert.True(starter.TweenDoneFrame > 0);
+        Assert.Equal(starter.WaitDoneFrame, starter.TweenDoneFrame);
     }
 
     [Fact]
