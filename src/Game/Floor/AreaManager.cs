@@ -120,6 +120,8 @@ public sealed class AreaManager : PersistentSingleton<AreaManager>
     {
         base.OnCreate();
         if (!ReferenceEquals(Instance, this)) return;
+        // A new game in the same process (tests, a restart) starts with a floor not yet initialised.
+        isInitComplete = false;
         moveAreas = Collect<MoveArea>(moveAreaParent, false);
         workAreas = Collect<WorkArea>(workAreaParent, false);
         goodsGeneratorAreas = Collect<GoodsGenerator>(goodsGeneratorParent, false);
