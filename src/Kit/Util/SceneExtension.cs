@@ -1,4 +1,3 @@
-using HairSalon.Engine.Core;
 using HairSalon.Engine.Scene;
 
 namespace Vennik.Util;

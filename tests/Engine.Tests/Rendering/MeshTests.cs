@@ -93,6 +93,7 @@ public class MeshTests
     public void Custom_mesh_computes_missing_normals()
     {
         var tri = new Mesh("tri", [Vector3.Zero, Vector3.UnitZ, Vector3.UnitX], [0, 1, 2]);
+        Assert.Equal(3, tri.Normals.Length);
         foreach (var n in tri.Normals) AssertNear(Vector3.UnitY, n);
     }
 
