@@ -1,105 +1,321 @@
 using System.Collections;
 using System.Numerics;
+using HairSalon.Engine.Animation;
 using HairSalon.Engine.Mathematics;
 using HairSalon.Engine.Physics;
+using HairSalon.Engine.Rendering;
 using HairSalon.Engine.Routines;
 using HairSalon.Engine.Scene;
+using HairSalon.Engine.Tweening;
 using HairSalon.Game.Core;
 
 namespace HairSalon.Game.People.Guests;
 
 /// <summary>
-/// A guest of the salon, as far as the floor needs one: it can be sent somewhere, sit on a sofa, be seated
-/// and served at a station, and leave for the exit after a service. Walking itself (navigation, animation,
-/// the looks that change with a service) belongs to the guests' own behaviour; until that exists
-/// <see cref="PlayToTarget"/> only records where the guest is heading.
+/// A customer of the salon. It walks on the navigation floor to where it is sent, sits on the sofa promised
+/// to it, takes the pose of its station's service, shows the service's effect (a new haircut with circling
+/// scissors, washed or dyed hair, a blue or pink head cover) and half a second after the service walks to the
+/// exit, whose volume switches it off. Switching it off resets its look, so a copy comes back from its pool
+/// as it was made. Parts the scene does not assign are found among the children by name ("OldHair",
+/// "NewHair", "Scissors", "ScissorsTarget", "BlueHair", "PinkHair").
 /// </summary>
 public class Guest : Behaviour
 {
+    /// <summary>Name of the scissors routine, for starting and stopping it by name.</summary>
+    public const string ScissorsRoutineName = "PlayScissors";
+
+    /// <summary>Degrees per second the scissors circle the head.</summary>
+    public const float ScissorsDegreesPerSecond = 80f;
+
+    /// <summary>Seconds between the end of a service and the walk to the exit.</summary>
+    public const float LeaveDelay = 0.5f;
+
+    /// <summary>The walking wrapper, added on the first walk.</summary>
+    public NavigationSystem? navigationSystem;
+
+    /// <summary>The guest's animator ("Speed", "Sitdown", "Liedown", "Staydown").</summary>
+    public Animator? animator;
+
+    internal int _animSpeedHash, _animSitdownHash, _animLiedownHash, _animStaydownHash;
+
     /// <summary>The guest may still take a sofa seat; cleared when sent to a station or seated.</summary>
     public bool isWait = true;
 
     /// <summary>Index of its sofa in the guest manager's list.</summary>
     public int waitId;
 
+    /// <summary>The renderer whose material shows the hair state (the old hair's, unless set).</summary>
+    public MeshRenderer? hairSkinMesh;
+
+    /// <summary>Hair material at spawn, after a shampoo and after a dye; derived from the hair's own material when not set.</summary>
+    public Material? oldHairMat, newHairMat, dyeHairMat;
+
+    /// <summary>The hair before a haircut; none on bald guests.</summary>
+    public SceneObject? oldHair;
+
+    /// <summary>The hair after a haircut.</summary>
+    public SceneObject? newHair;
+
+    /// <summary>The scissors circling the head during a haircut, and the point they circle and face.</summary>
+    public SceneObject? scissors, scissorsTarget;
+
+    /// <summary>The blue and the pink head cover.</summary>
+    public SceneObject? blueHair, pinkHair;
+
+    /// <summary>The guest's own body.</summary>
+    public PhysicsBody? rigidbody;
+
+    /// <summary>The running haircut scale animation.</summary>
+    public Sequence s;
+
+    /// <summary>Squeeze factor of the haircut animation.</summary>
+    public float initScale = 0.85f;
+
+    /// <summary>Height factor of the haircut animation.</summary>
+    public float endScale = 1.0f;
+
+    private static readonly Color WashTint = new(1.45f, 1.55f, 1.8f, 1f);
+    private static readonly Color DyeTint = new(2.6f, 0.85f, 2.8f, 1f);
+
     private WaitSeconds? _leaveWait;
-    private PhysicsBody? _body;
     private BodyConstraints _walkingConstraints;
 
     /// <summary>Where the guest was last sent.</summary>
     public Vector3 Destination { get; private set; }
 
-    /// <summary>True from <see cref="AcceptService"/> until it is sent on again.</summary>
+    /// <summary>True from taking a seat (sofa or station) until it is sent on again.</summary>
     public bool IsSeated { get; private set; }
 
     /// <summary>The supply kind of the last service completed on this guest, if any.</summary>
     public GoodsType? LastService { get; private set; }
 
+    /// <summary>True for a bald guest (no hair to cut; it carries the two head covers).</summary>
+    public bool IsBald => oldHair is null;
+
+    /// <summary>The agent, once the guest has walked.</summary>
+    public Engine.Navigation.NavAgent? Agent => navigationSystem?.Agent;
+
     protected override void OnCreate()
     {
-        _leaveWait = new WaitSeconds(0.5f);
-        _body = GetComponent<PhysicsBody>();
-        _walkingConstraints = _body?.Constraints ?? BodyConstraints.None;
+        animator ??= GetComponent<Animator>();
+        _animSpeedHash = Animator.StringToHash("Speed");
+        _animSitdownHash = Animator.StringToHash("Sitdown");
+        _animLiedownHash = Animator.StringToHash("Liedown");
+        _animStaydownHash = Animator.StringToHash("Staydown");
+        rigidbody ??= GetComponent<PhysicsBody>();
+        if (rigidbody is not null)
+        {
+            _walkingConstraints = rigidbody.Constraints;
+            // The agent keeps walkers on the floor; the body is there for the trigger contacts, and must not
+            // throw a guest getting up from inside a station's solid furniture across the room.
+            rigidbody.IsKinematic = true;
+        }
+        oldHair ??= Part("OldHair");
+        newHair ??= Part("NewHair");
+        scissors ??= Part("Scissors");
+        scissorsTarget ??= Part("ScissorsTarget");
+        blueHair ??= Part("BlueHair");
+        pinkHair ??= Part("PinkHair");
+        hairSkinMesh ??= oldHair?.GetComponent<MeshRenderer>();
+        oldHairMat ??= hairSkinMesh?.SharedMaterial;
+        if (oldHairMat is not null)
+        {
+            newHairMat ??= Tinted(oldHairMat, "WashedHair", WashTint);
+            dyeHairMat ??= Tinted(oldHairMat, "DyedHair", DyeTint);
+        }
+        _leaveWait = new WaitSeconds(LeaveDelay);
     }
 
-    protected override void OnDeactivate()
-    {
-        isWait = true;
-        LastService = null;
-        Unfreeze();
-    }
+    private SceneObject? Part(string name) => Transform.Find(name)?.SceneObject;
 
-    /// <summary>Sends the guest toward a world position; the origin is ignored.</summary>
+    private static Material Tinted(Material source, string name, Color tint) => new(source) { Name = name, Color = source.Color * tint };
+
+    protected override void OnDeactivate() => ResetGuest();
+
+    /// <summary>Walks toward a world position (the origin leaves the previous destination in place).</summary>
     public virtual void PlayToTarget(Vector3 pos)
     {
-        if (pos == Vector3.Zero) return;
-        Unfreeze();
-        Destination = pos;
+        navigationSystem ??= GetComponent<NavigationSystem>() ?? SceneObject.AddComponent<NavigationSystem>();
+        IsSeated = false;
+        if (rigidbody is not null) rigidbody.Constraints = _walkingConstraints;
+        navigationSystem.Agent.Enabled = true;
+        animator?.SetBool(_animSitdownHash, false);
+        animator?.SetFloat(_animSpeedHash, 1f);
+        if (!NavigationSystem.IsOrigin(pos)) Destination = pos;
+        navigationSystem.Navigation(pos);
     }
 
-    /// <summary>Sits down on a sofa, if the guest is still waiting for one.</summary>
+    /// <summary>Sits down on the sofa at <paramref name="pos"/>, if the guest still waits for one.</summary>
     public virtual void EnterWaitState(Vector3 pos, Vector3 rot)
     {
         if (!isWait) return;
         isWait = false;
-        Seat(pos, rot);
+        MoveToSeat(pos, rot);
+        animator?.SetBool(_animSitdownHash, true);
+        Freeze();
     }
 
-    /// <summary>Takes the service seat of a station.</summary>
-    public virtual void AcceptService(Vector3 pos, GoodsType kind, Vector3 rot) => Seat(pos, rot);
+    /// <summary>Takes the service seat of a station in the pose of its supply kind.</summary>
+    public virtual void AcceptService(Vector3 pos, GoodsType kind, Vector3 rot)
+    {
+        Freeze();
+        MoveToSeat(pos, rot);
+        int pose = kind switch
+        {
+            GoodsType.Shampoo => _animLiedownHash,
+            GoodsType.EssentialOil => _animStaydownHash,
+            GoodsType.Scissors or GoodsType.HairDye or GoodsType.BlueHeadCover or GoodsType.PinkHeadCover => _animSitdownHash,
+            _ => 0,
+        };
+        if (pose != 0) animator?.SetBool(pose, true);
+    }
 
-    /// <summary>The service starts.</summary>
+    /// <summary>The service starts; only a haircut shows anything (the hair pulses, the scissors circle).</summary>
     public virtual void ReceivingService(GoodsType kind)
     {
+        if (kind != GoodsType.Scissors) return;
+        if (oldHair is not null)
+        {
+            var hair = oldHair.Transform;
+            s.Kill();
+            s = Tweens.Sequence()
+                .Append(hair.TweenScale(new Vector3(initScale, endScale, initScale), 0.3f).SetEase(Ease.Linear))
+                .Append(hair.TweenScale(Vector3.One, 0.3f).SetEase(Ease.Linear))
+                .SetLoops(-1, LoopType.Restart)
+                .SetRealTime();
+        }
+        if (SceneObject.ActiveInHierarchy)
+        {
+            StopRoutine(ScissorsRoutineName);
+            StartRoutine(PlayScissors(), ScissorsRoutineName);
+        }
     }
 
-    /// <summary>The service ends; half a second later the guest leaves for the exit.</summary>
+    /// <summary>The service ends: the new look shows, and half a second later the guest leaves for the exit.</summary>
     public virtual void CompleService(GoodsType kind)
     {
+        s.Kill();
+        switch (kind)
+        {
+            case GoodsType.Scissors:
+                Show(oldHair, false);
+                Show(newHair, true);
+                Show(scissors, false);
+                StopRoutine(ScissorsRoutineName);
+                if (newHair is not null)
+                {
+                    var hair = newHair.Transform;
+                    s = Tweens.Sequence()
+                        .Append(hair.TweenScale(new Vector3(initScale + 0.05f, endScale, initScale + 0.05f), 0.3f).SetEase(Ease.Linear))
+                        .Append(hair.TweenScale(Vector3.One, 0.3f).SetEase(Ease.Linear));
+                }
+                break;
+            case GoodsType.Shampoo:
+                SetHairMaterial(newHairMat);
+                break;
+            case GoodsType.HairDye:
+                SetHairMaterial(dyeHairMat);
+                break;
+            case GoodsType.BlueHeadCover:
+                Show(blueHair, true);
+                break;
+            case GoodsType.PinkHeadCover:
+                Show(pinkHair, true);
+                break;
+        }
         LastService = kind;
+        if (GuestManager.HasInstance) GuestManager.Instance.CountService(kind);
         if (SceneObject.ActiveInHierarchy) StartRoutine(Leave(), nameof(Leave));
+    }
+
+    private IEnumerator PlayScissors()
+    {
+        Show(scissors, true);
+        while (true)
+        {
+            if (scissors is not null && scissorsTarget is not null)
+            {
+                var t = scissors.Transform;
+                var centre = scissorsTarget.Transform.Position;
+                t.RotateAround(centre, MathUtil.Up, Time.DeltaTime * ScissorsDegreesPerSecond);
+                t.LookAt(centre);
+            }
+            yield return null;
+        }
     }
 
     private IEnumerator Leave()
     {
         yield return _leaveWait;
+        if (navigationSystem is not null) navigationSystem.Agent.Enabled = true;
+        if (rigidbody is not null) rigidbody.Constraints = _walkingConstraints;
+        ClearPoses();
         var exit = GuestManager.HasInstance ? GuestManager.Instance.recoverPos : null;
         if (exit is not null) PlayToTarget(exit.Position);
     }
 
-    // Seated guests are frozen, so the furniture they sit in does not push them away.
-    private void Seat(Vector3 pos, Vector3 rot)
+    private void MoveToSeat(Vector3 pos, Vector3 rot)
     {
         IsSeated = true;
-        if (_body is not null) _body.Constraints = BodyConstraints.FreezeAll;
         Destination = pos;
-        Transform.Position = pos;
-        Transform.LocalRotation = MathUtil.Euler(rot);
+        Transform.TweenPosition(pos, 0.3f);
+        Transform.TweenLocalRotation(rot, 0.2f);
     }
 
-    private void Unfreeze()
+    // Seated guests stand still: the agent is off and the body frozen, so nothing pushes them off the seat.
+    private void Freeze()
     {
+        if (navigationSystem is not null) navigationSystem.Agent.Enabled = false;
+        if (rigidbody is not null) rigidbody.Constraints = BodyConstraints.FreezeAll;
+    }
+
+    private void ClearPoses()
+    {
+        if (animator is null) return;
+        animator.SetBool(_animSitdownHash, false);
+        animator.SetBool(_animLiedownHash, false);
+        animator.SetBool(_animStaydownHash, false);
+    }
+
+    private void SetHairMaterial(Material? material)
+    {
+        if (hairSkinMesh is not null && material is not null) hairSkinMesh.SharedMaterial = material;
+    }
+
+    private void ResetGuest()
+    {
+        isWait = true;
+        s.Kill();
+        Transform.KillTweens();
+        Show(scissors, false);
+        if (oldHair is null)
+        {
+            Show(blueHair, false);
+            Show(pinkHair, false);
+        }
+        else
+        {
+            oldHair.Transform.LocalScale = Vector3.One;
+            Show(oldHair, true);
+            Show(newHair, false);
+            SetHairMaterial(oldHairMat);
+        }
+        ClearPoses();
+        animator?.SetFloat(_animSpeedHash, 0f);
         IsSeated = false;
-        if (_body is not null) _body.Constraints = _walkingConstraints;
+        LastService = null;
+        if (rigidbody is not null) rigidbody.Constraints = _walkingConstraints;
+        if (GuestManager.HasInstance) GuestManager.Instance.Forget(this);
+        // A copy handed out again must not walk on toward where its last life was heading.
+        if (navigationSystem is not null)
+        {
+            navigationSystem.Agent.ResetPath();
+            navigationSystem.Agent.Enabled = true;
+        }
+    }
+
+    private static void Show(SceneObject? obj, bool visible)
+    {
+        if (obj is not null && obj.ActiveSelf != visible) obj.SetActive(visible);
     }
 }

@@ -1,0 +1,56 @@
+using System.Numerics;
+using HairSalon.Engine.Navigation;
+using HairSalon.Engine.Scene;
+using HairSalon.Game.Floor;
+
+namespace HairSalon.Game.People.Guests;
+
+/// <summary>
+/// The floor guests and waiters walk on: one navigation rectangle per walkway (the zone it opens) and a strip
+/// outside the door that holds the entrance and the exit. Walls, open stations, generators and locked gates
+/// are solid and cut themselves out of it, so walkers go around them and never into a locked zone.
+/// </summary>
+public static class WalkableFloor
+{
+    /// <summary>Name of the object that carries the floor's rectangles.</summary>
+    public const string ObjectName = "WalkableFloor";
+
+    /// <summary>How far the outside strip reaches beyond the entrance and exit points.</summary>
+    public const float OutsideMargin = 1.6f;
+
+    /// <summary>
+    /// Lays the floor under <paramref name="parent"/> unless the scene already has a navigation floor.
+    /// Each walkway's object is a unit plane scaled to its zone, so its rectangle is the object's unit square.
+    /// </summary>
+    public static SceneObject? Ensure(Transform parent, IReadOnlyList<MoveArea> walkways, Transform? entrance, Transform? exit)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        if (parent.SceneObject.Runtime.FindComponent<NavigationFloor>(includeInactive: true) is not null) return null;
+        var root = new SceneObject(ObjectName, parent, true);
+        float nearestEdge = float.NaN;
+        for (int i = 0; i < walkways.Count; i++)
+        {
+            var zone = walkways[i].Transform;
+            var floor = new SceneObject("Zone" + i, root.Transform, true);
+            floor.Transform.Position = zone.Position;
+            var area = floor.AddComponent<NavigationFloor>();
+            var scale = Vector3.Abs(zone.LossyScale);
+            area.Size = new Vector3(scale.X, 0f, scale.Z);
+            float edge = zone.Position.Z - scale.Z / 2f;
+            if (float.IsNaN(nearestEdge) || edge < nearestEdge) nearestEdge = edge;
+        }
+        if (entrance is not null || exit is not null)
+        {
+            var a = entrance?.Position ?? exit!.Position;
+            var b = exit?.Position ?? a;
+            var min = Vector3.Min(a, b) - new Vector3(OutsideMargin, 0f, OutsideMargin);
+            var max = Vector3.Max(a, b) + new Vector3(OutsideMargin, 0f, 0f);
+            // The strip reaches a little into the salon so that it joins the nearest zone's floor at the door.
+            if (!float.IsNaN(nearestEdge)) max.Z = MathF.Max(max.Z, nearestEdge + 0.5f);
+            var outside = new SceneObject("Outside", root.Transform, true);
+            outside.Transform.Position = new Vector3((min.X + max.X) / 2f, 0f, (min.Z + max.Z) / 2f);
+            outside.AddComponent<NavigationFloor>().Size = new Vector3(max.X - min.X, 0f, max.Z - min.Z);
+        }
+        return root;
+    }
+}
