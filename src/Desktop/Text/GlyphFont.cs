@@ -10,7 +10,7 @@ namespace HairSalon.Desktop.Text;
 /// atlas yet asks for it; <see cref="ApplyPendingGlyphs"/> (once per frame, before drawing) rebuilds the
 /// atlas with the new ones, so a new string costs one rebuild and never a missing glyph for long.
 /// </summary>
-public sealed unsafe class GlyphFont : IDisposable
+public sealed unsafe class GlyphFont : ITextFace, IDisposable
 {
     /// <summary>Codepoints every font gets from the start: ASCII, Latin-1 and common punctuation.</summary>
     public static readonly int[] BaseCodepoints = MakeBaseCodepoints();

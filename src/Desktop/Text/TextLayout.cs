@@ -14,10 +14,10 @@ public sealed class TextLayout
     /// <summary>Height of one line as a multiple of the font size before line spacing.</summary>
     public const float LineHeightFactor = 1.2f;
 
-    private readonly GlyphFont _font;
+    private readonly ITextFace _font;
     private readonly List<(int Start, int End, float Width)> _lines = new();
 
-    public TextLayout(GlyphFont font)
+    public TextLayout(ITextFace font)
     {
         _font = font;
     }
@@ -77,8 +77,9 @@ public sealed class TextLayout
             }
             else if (IsCjk(cp))
             {
-                lastBreak = i + 1 <= text.Length ? at : lastBreak;
-                widthAtBreak = width;
+                // A line may end right after a CJK character (before one is handled above).
+                lastBreak = i + 1;
+                widthAtBreak = width + advance;
             }
             width += advance;
         }
