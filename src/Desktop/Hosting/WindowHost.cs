@@ -126,9 +126,13 @@ public static class WindowHost
             renderer.PrepareGlyphs();
             int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
             Raylib.BeginDrawing();
-            renderer.Draw(runtime, width, height);
-            ViewSetup.ApplyPixels(width, height);
-            overlay.Draw(stats, renderer.World.LastMeshCount, renderer.Canvas.LastItemCount, width);
+            // A minimised window has no picture; the game keeps running and events keep coming.
+            if (width > 0 && height > 0 && !Raylib.IsWindowMinimized())
+            {
+                renderer.Draw(runtime, width, height);
+                ViewSetup.ApplyPixels(width, height);
+                overlay.Draw(stats, renderer.World.LastMeshCount, renderer.Canvas.LastItemCount, width);
+            }
             Raylib.EndDrawing();
             double drawMs = FrameClock.MillisecondsSince(t1);
 
@@ -176,6 +180,7 @@ public static class WindowHost
     {
         int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
         screen.SetSize(rw, rh);
+        screen.Dpi = 96f * Raylib.GetWindowScaleDPI().Y;
         input.PictureSize = new Vector2(rw, rh);
         input.WindowSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }

@@ -85,7 +85,10 @@ public static class TestSceneBuilder
 
         var sparkles = new SceneObject("Sparkles");
         sparkles.Transform.Position = new Vector3(0f, 0.5f, 6f);
-        sparkles.AddComponent<ParticleEffect>().Style = ParticleStyle.Sparkles;
+        var effect = sparkles.AddComponent<ParticleEffect>();
+        effect.Style = ParticleStyle.Confetti;
+        effect.Looping = true;
+        effect.Duration = 1f;
 
         BuildCanvas();
     }
