@@ -2,106 +2,116 @@ namespace HairSalon.Engine.Navigation;
 
 /// <summary>
 /// A* over the walkable cells of a <see cref="NavGrid"/> with eight neighbours (no cutting past blocked
-/// corners) and the octile distance as estimate. Its buffers are kept between searches and stamped per
-/// search, so a search allocates nothing once they have grown to the grid's size.
+/// corners) and the octile distance as estimate. It works on the grid's bordered walk map, so neighbours
+/// need no bounds checks, and keeps its open list in buckets of a quarter cell of estimated length, so
+/// taking the next cell costs nothing like a heap's sifting (the path is within a quarter cell of the
+/// shortest on the grid). Buffers are kept between searches and stamped per search, so a search allocates
+/// nothing once they have grown to the grid's size.
 /// </summary>
 internal sealed class GridPathfinder
 {
     private const float Diagonal = 1.41421356f;
-    private static readonly int[] Dx = [1, -1, 0, 0, 1, 1, -1, -1];
-    private static readonly int[] Dz = [0, 0, 1, -1, 1, -1, 1, -1];
+    private const float BucketsPerCell = 4f;
 
-    private float[] _g = [];
-    private int[] _parent = [];
-    private int[] _seen = [];
-    private int[] _closed = [];
-    private int[] _heapNode = new int[256];
-    private float[] _heapKey = new float[256];
-    private int _heapCount;
+    // Search state per bordered cell, kept together so one cache line serves all of a cell's fields.
+    private Node[] _nodes = [];
+    private int[] _bucketHead = new int[1024];
+    private int[] _entryNode = new int[1024];
+    private int[] _entryNext = new int[1024];
+    private int _entryCount;
+    private int _lowestBucket = int.MaxValue;
+    private int _highestBucket = -1;
     private int _searchId;
+
+    public GridPathfinder() => Array.Fill(_bucketHead, -1);
 
     /// <summary>Cells taken off the open list by the last search.</summary>
     public int LastExpanded { get; private set; }
 
     /// <summary>
-    /// Finds the cells from <paramref name="start"/> to <paramref name="goal"/> into <paramref name="path"/>
-    /// (start first). When the goal cannot be reached, the path leads to the reached cell nearest to the
-    /// goal, which is returned in <paramref name="reached"/>, and the result is false.
+    /// Finds the cells from <paramref name="start"/> to <paramref name="goal"/> (plain cell indices) into
+    /// <paramref name="path"/>, start first. When the goal cannot be reached, the path leads to the reached
+    /// cell nearest to the goal, which is returned in <paramref name="reached"/>, and the result is false.
     /// </summary>
     public bool Search(NavGrid grid, int start, int goal, List<int> path, out int reached)
     {
-        int n = grid.CellCount;
-        if (_g.Length < n)
+        var walk = grid.Walk;
+        int n = walk.Length;
+        if (_nodes.Length < n)
         {
-            _g = new float[n];
-            _parent = new int[n];
-            _seen = new int[n];
-            _closed = new int[n];
+            _nodes = new Node[n];
             _searchId = 0;
         }
         if (++_searchId == int.MaxValue)
         {
-            Array.Clear(_seen);
-            Array.Clear(_closed);
+            Array.Clear(_nodes);
             _searchId = 1;
         }
+        var nodes = _nodes;
         int id = _searchId;
-        int w = grid.Width;
-        int gx = goal % w, gz = goal / w;
-        _heapCount = 0;
-        _g[start] = 0f;
-        _parent[start] = -1;
-        _seen[start] = id;
-        Push(start, Estimate(start % w, start / w, gx, gz));
-        int best = start;
+        int pw = grid.PaddedWidth;
+        int ps = grid.Pad(start), pg = grid.Pad(goal);
+        int gz = pg / pw, gx = pg - gz * pw;
+        Span<int> offsets = [1, -1, pw, -pw, pw + 1, -pw + 1, pw - 1, -pw - 1];
+        ReadOnlySpan<int> dxs = [1, -1, 0, 0, 1, 1, -1, -1];
+        ReadOnlySpan<int> dzs = [0, 0, 1, -1, 1, -1, 1, -1];
+        ResetOpen();
+        nodes[ps] = new Node { G = 0f, Parent = -1, Seen = id };
+        int sz = ps / pw;
+        Push(ps, Estimate(ps - sz * pw, sz, gx, gz));
+        int best = ps;
         float bestH = float.PositiveInfinity;
         int expanded = 0;
         bool found = false;
-        while (_heapCount > 0)
+        while (true)
         {
             int node = Pop();
-            if (_closed[node] == id) continue;
-            _closed[node] = id;
+            if (node < 0) break;
+            ref var current = ref nodes[node];
+            if (current.Closed == id) continue;
+            current.Closed = id;
             expanded++;
-            if (node == goal)
+            if (node == pg)
             {
                 found = true;
-                best = goal;
+                best = pg;
                 break;
             }
-            int x = node % w, z = node / w;
+            // One division per expanded cell; neighbours' coordinates follow from it.
+            int z = node / pw, x = node - z * pw;
             float h = Estimate(x, z, gx, gz);
             if (h < bestH)
             {
                 bestH = h;
                 best = node;
             }
-            float g = _g[node];
+            float g = current.G;
             for (int k = 0; k < 8; k++)
             {
-                int nx = x + Dx[k], nz = z + Dz[k];
-                if (!grid.Walkable(nx, nz)) continue;
+                int m = node + offsets[k];
+                if (walk[m] == 0) continue;
                 float cost = 1f;
                 if (k >= 4)
                 {
-                    if (!grid.Walkable(x + Dx[k], z) || !grid.Walkable(x, z + Dz[k])) continue;
+                    // Diagonal: both cells beside the corner must be free.
+                    int dx = dxs[k];
+                    if (walk[node + dx] == 0 || walk[m - dx] == 0) continue;
                     cost = Diagonal;
                 }
-                int m = nz * w + nx;
-                if (_closed[m] == id) continue;
+                ref var next = ref nodes[m];
+                if (next.Closed == id) continue;
                 float ng = g + cost;
-                if (_seen[m] == id && _g[m] <= ng) continue;
-                _seen[m] = id;
-                _g[m] = ng;
-                _parent[m] = node;
-                // A slightly heavier estimate breaks ties toward the goal and keeps open floors cheap.
-                Push(m, ng + Estimate(nx, nz, gx, gz) * 1.001f);
+                if (next.Seen == id && next.G <= ng) continue;
+                next.Seen = id;
+                next.G = ng;
+                next.Parent = node;
+                Push(m, ng + Estimate(x + dxs[k], z + dzs[k], gx, gz));
             }
         }
         LastExpanded = expanded;
-        reached = best;
+        reached = grid.Unpad(best);
         path.Clear();
-        for (int c = best; c >= 0; c = _parent[c]) path.Add(c);
+        for (int c = best; c >= 0; c = nodes[c].Parent) path.Add(grid.Unpad(c));
         path.Reverse();
         return found;
     }
@@ -113,49 +123,58 @@ internal sealed class GridPathfinder
         return hi + (Diagonal - 1f) * lo;
     }
 
-    private void Push(int node, float key)
+    private void ResetOpen()
     {
-        if (_heapCount == _heapNode.Length)
-        {
-            Array.Resize(ref _heapNode, _heapNode.Length * 2);
-            Array.Resize(ref _heapKey, _heapKey.Length * 2);
-        }
-        int i = _heapCount++;
-        while (i > 0)
-        {
-            int p = (i - 1) >> 1;
-            if (_heapKey[p] <= key) break;
-            _heapNode[i] = _heapNode[p];
-            _heapKey[i] = _heapKey[p];
-            i = p;
-        }
-        _heapNode[i] = node;
-        _heapKey[i] = key;
+        // Only the buckets the last search left anything in need clearing.
+        for (int b = _lowestBucket; b <= _highestBucket; b++) _bucketHead[b] = -1;
+        _entryCount = 0;
+        _lowestBucket = int.MaxValue;
+        _highestBucket = -1;
     }
 
+    private void Push(int node, float key)
+    {
+        int bucket = (int)(key * BucketsPerCell);
+        if (bucket >= _bucketHead.Length)
+        {
+            int old = _bucketHead.Length;
+            Array.Resize(ref _bucketHead, Math.Max(bucket + 1, old * 2));
+            Array.Fill(_bucketHead, -1, old, _bucketHead.Length - old);
+        }
+        if (_entryCount == _entryNode.Length)
+        {
+            Array.Resize(ref _entryNode, _entryNode.Length * 2);
+            Array.Resize(ref _entryNext, _entryNext.Length * 2);
+        }
+        int e = _entryCount++;
+        _entryNode[e] = node;
+        _entryNext[e] = _bucketHead[bucket];
+        _bucketHead[bucket] = e;
+        if (bucket < _lowestBucket) _lowestBucket = bucket;
+        if (bucket > _highestBucket) _highestBucket = bucket;
+    }
+
+    /// <summary>A cell from the lowest non-empty bucket (the last one put there), or -1 when the open list is empty.</summary>
     private int Pop()
     {
-        int top = _heapNode[0];
-        int last = --_heapCount;
-        if (last > 0)
+        while (_lowestBucket <= _highestBucket)
         {
-            int node = _heapNode[last];
-            float key = _heapKey[last];
-            int i = 0;
-            while (true)
+            int e = _bucketHead[_lowestBucket];
+            if (e >= 0)
             {
-                int l = 2 * i + 1;
-                if (l >= last) break;
-                int r = l + 1;
-                int c = r < last && _heapKey[r] < _heapKey[l] ? r : l;
-                if (_heapKey[c] >= key) break;
-                _heapNode[i] = _heapNode[c];
-                _heapKey[i] = _heapKey[c];
-                i = c;
+                _bucketHead[_lowestBucket] = _entryNext[e];
+                return _entryNode[e];
             }
-            _heapNode[i] = node;
-            _heapKey[i] = key;
+            _lowestBucket++;
         }
-        return top;
+        return -1;
+    }
+
+    private struct Node
+    {
+        public float G;
+        public int Parent;
+        public int Seen;
+        public int Closed;
     }
 }

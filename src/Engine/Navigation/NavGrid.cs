@@ -27,14 +27,29 @@ internal sealed class NavGrid
 
     public ushort[] Blocked { get; private set; } = [];
 
+    /// <summary>1 where walkable, with a border of unwalkable cells all round: (Width + 2) x (Height + 2).</summary>
+    public byte[] Walk { get; private set; } = [];
+
+    public int PaddedWidth => Width + 2;
+
+    /// <summary>Connected-region number of each walkable cell (0 for unwalkable), valid while <see cref="LabelsValid"/>.</summary>
+    public int[] Label { get; private set; } = [];
+
+    public bool LabelsValid { get; private set; }
+
+    private int[] _queue = [];
+
     public void Layout(float minX, float minZ, float maxX, float maxZ, float cellSize, int maxCells)
     {
         CellSize = cellSize;
+        LabelsValid = false;
         if (!(maxX > minX) || !(maxZ > minZ))
         {
             Width = Height = 0;
             Floor = [];
             Blocked = [];
+            Walk = [];
+            Label = [];
             return;
         }
         OriginX = MathF.Floor(minX / cellSize) * cellSize;
@@ -49,11 +64,67 @@ internal sealed class NavGrid
         {
             Floor = new byte[n];
             Blocked = new ushort[n];
+            Label = new int[n];
+            _queue = new int[n];
         }
         else
         {
             Array.Clear(Floor);
             Array.Clear(Blocked);
+        }
+        int padded = (Width + 2) * (Height + 2);
+        if (Walk.Length != padded) Walk = new byte[padded];
+        else Array.Clear(Walk);
+    }
+
+    public int Pad(int index) => (index / Width + 1) * (Width + 2) + index % Width + 1;
+
+    public int Unpad(int padded) => (padded / (Width + 2) - 1) * Width + padded % (Width + 2) - 1;
+
+    private void Refresh(int index)
+    {
+        byte w = Floor[index] != 0 && Blocked[index] == 0 ? (byte)1 : (byte)0;
+        ref byte slot = ref Walk[Pad(index)];
+        if (slot == w) return;
+        slot = w;
+        LabelsValid = false;
+    }
+
+    /// <summary>Numbers the connected walkable regions (eight neighbours, no cutting past blocked corners).</summary>
+    public void EnsureLabels()
+    {
+        if (LabelsValid) return;
+        LabelsValid = true;
+        Array.Clear(Label);
+        int w = Width, pw = Width + 2;
+        int next = 0;
+        for (int start = 0; start < Label.Length; start++)
+        {
+            if (Label[start] != 0 || Walk[Pad(start)] == 0) continue;
+            int label = ++next;
+            int head = 0, tail = 0;
+            Label[start] = label;
+            _queue[tail++] = start;
+            while (head < tail)
+            {
+                int c = _queue[head++];
+                int x = c % w, z = c / w;
+                int pc = (z + 1) * pw + x + 1;
+                for (int dz = -1; dz <= 1; dz++)
+                {
+                    for (int dx = -1; dx <= 1; dx++)
+                    {
+                        if (dx == 0 && dz == 0) continue;
+                        int pn = pc + dz * pw + dx;
+                        if (Walk[pn] == 0) continue;
+                        if (dx != 0 && dz != 0 && (Walk[pc + dx] == 0 || Walk[pc + dz * pw] == 0)) continue;
+                        int n = (z + dz) * w + x + dx;
+                        if (Label[n] != 0) continue;
+                        Label[n] = label;
+                        _queue[tail++] = n;
+                    }
+                }
+            }
         }
     }
 
@@ -63,14 +134,9 @@ internal sealed class NavGrid
 
     public bool InBounds(int x, int z) => (uint)x < (uint)Width && (uint)z < (uint)Height;
 
-    public bool Walkable(int x, int z)
-    {
-        if (!InBounds(x, z)) return false;
-        int i = z * Width + x;
-        return Floor[i] != 0 && Blocked[i] == 0;
-    }
+    public bool Walkable(int x, int z) => InBounds(x, z) && Walk[(z + 1) * (Width + 2) + x + 1] != 0;
 
-    public bool Walkable(int index) => Floor[index] != 0 && Blocked[index] == 0;
+    public bool Walkable(int index) => Walk[Pad(index)] != 0;
 
     public Vector2 CellCenter(int x, int z) => new(OriginX + (x + 0.5f) * CellSize, OriginZ + (z + 0.5f) * CellSize);
 
@@ -95,7 +161,11 @@ internal sealed class NavGrid
         for (int z = z0; z <= z1; z++)
         {
             int row = z * Width;
-            for (int x = x0; x <= x1; x++) Floor[row + x] = (byte)Math.Clamp(Floor[row + x] + delta, 0, 255);
+            for (int x = x0; x <= x1; x++)
+            {
+                Floor[row + x] = (byte)Math.Clamp(Floor[row + x] + delta, 0, 255);
+                Refresh(row + x);
+            }
         }
     }
 
@@ -119,6 +189,7 @@ internal sealed class NavGrid
                 if (f.Distance(CellCenter(x, z)) >= inflate) continue;
                 int i = row + x;
                 Blocked[i] = (ushort)Math.Max(0, Blocked[i] + delta);
+                Refresh(i);
             }
         }
     }
@@ -167,8 +238,11 @@ internal sealed class NavGrid
         return true;
     }
 
-    /// <summary>The walkable cell whose centre is nearest to <paramref name="p"/>, or -1 when there is none.</summary>
-    public int NearestWalkable(Vector2 p)
+    /// <summary>
+    /// The walkable cell whose centre is nearest to <paramref name="p"/> (within region <paramref name="label"/>
+    /// when it is not 0; labels must then be valid), or -1 when there is none.
+    /// </summary>
+    public int NearestWalkable(Vector2 p, int label = 0)
     {
         if (IsEmpty) return -1;
         int cx = Math.Clamp(CellX(p.X), 0, Width - 1), cz = Math.Clamp(CellZ(p.Y), 0, Height - 1);
@@ -188,7 +262,7 @@ internal sealed class NavGrid
                 {
                     if ((uint)x >= (uint)Width) continue;
                     int i = z * Width + x;
-                    if (!Walkable(i)) continue;
+                    if (!Walkable(i) || (label != 0 && Label[i] != label)) continue;
                     float d = Vector2.Distance(CellCenter(x, z), p);
                     if (d < bestD)
                     {

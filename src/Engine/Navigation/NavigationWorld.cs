@@ -186,7 +186,18 @@ public sealed class NavigationWorld : RuntimeSystem
         int gx = _grid.CellX(b.X), gz = _grid.CellZ(b.Y);
         bool goalFree = _grid.Walkable(gx, gz);
         int goal = goalFree ? gz * _grid.Width + gx : _grid.NearestWalkable(b);
+        if (goal < 0) return NavPathStatus.Invalid;
         var status = goalFree ? NavPathStatus.Complete : NavPathStatus.Partial;
+        // A goal in another region (a closed room) is replaced by the nearest cell of the start's region,
+        // so the search never has to flood the whole region to find out.
+        _grid.EnsureLabels();
+        int region = _grid.Label[start];
+        if (_grid.Label[goal] != region)
+        {
+            goal = _grid.NearestWalkable(b, region);
+            status = NavPathStatus.Partial;
+            goalFree = false;
+        }
         var end = goalFree ? b : _grid.ClosestPointInCell(goal, b);
 
         corners.Add(from);

@@ -24,10 +24,7 @@ public abstract class Collider : Behaviour
     internal PhysicsBody? Body;
     internal Transform? BodyResolvedParent;
     internal int BodyResolvedVersion = -1;
-    internal int QueryStamp;
-    internal bool InGrid;
-    internal bool InLargeList;
-    internal int CellMinX, CellMinZ, CellMaxX, CellMaxZ;
+    internal int Proxy = -1;
     internal bool WasStaticSolid;
 
     /// <summary>A trigger is a volume: it reports contacts and blocks nothing. Switching changes take effect at once.</summary>

@@ -3,9 +3,11 @@ using System.Numerics;
 namespace HairSalon.Engine.Physics;
 
 /// <summary>
-/// Broad phase: a hashed uniform grid over the ground plane (x, z). A collider sits in the bucket of every
-/// cell its bounds cover; colliders covering very many cells (floors, long walls) go to one short list
-/// that every query checks. A moving collider is only re-filed when its cell range changes.
+/// Broad phase: a hashed uniform grid over the ground plane (x, z). Each collider has a proxy, a small
+/// id whose bounds and query stamp sit in flat arrays, so a query rejects candidates without touching
+/// the collider objects. A proxy is filed in the bucket of every cell its bounds cover; proxies covering
+/// very many cells (floors, long walls) go to one short list that every query checks. A moving collider
+/// is only re-filed when its cell range changes.
 /// </summary>
 internal sealed class ColliderGrid
 {
@@ -15,13 +17,21 @@ internal sealed class ColliderGrid
     private const int LargeCellCount = 48;
     private const float CoordinateLimit = 1e6f;
 
-    private readonly List<Collider>[] _buckets = new List<Collider>[BucketCount];
-    private readonly List<Collider> _large = new();
-    private int _stamp;
+    private readonly List<int>[] _buckets = new List<int>[BucketCount];
+    private readonly List<int> _large = new();
+    private readonly Stack<int> _freeProxies = new();
+    private Collider?[] _colliders = new Collider?[256];
+    private Vector3[] _min = new Vector3[256];
+    private Vector3[] _max = new Vector3[256];
+    private int[] _stamp = new int[256];
+    private int[] _cells = new int[256 * 4];
+    private bool[] _isLarge = new bool[256];
+    private int _proxyCount;
+    private int _queryStamp;
 
     public ColliderGrid()
     {
-        for (int i = 0; i < BucketCount; i++) _buckets[i] = new List<Collider>(4);
+        for (int i = 0; i < BucketCount; i++) _buckets[i] = new List<int>(4);
     }
 
     /// <summary>Cell range ever used, to clip long rays.</summary>
@@ -37,17 +47,11 @@ internal sealed class ColliderGrid
 
     public float UsedMaxY { get; private set; } = float.NegativeInfinity;
 
-    public List<Collider> Large => _large;
-
     public static int Cell(float v) => (int)MathF.Floor(Math.Clamp(v, -CoordinateLimit, CoordinateLimit) / CellSize);
 
-    public static int Bucket(int x, int z) => ((x * 73856093) ^ (z * 19349663)) & BucketMask;
+    private static int Bucket(int x, int z) => ((x * 73856093) ^ (z * 19349663)) & BucketMask;
 
-    public List<Collider> BucketAt(int x, int z) => _buckets[Bucket(x, z)];
-
-    /// <summary>A fresh stamp for one query; colliders already seen carry it.</summary>
-    public int NextStamp() => ++_stamp;
-
+    /// <summary>Files the collider's current shape bounds (adding it when it has no proxy yet).</summary>
     public void Place(Collider c)
     {
         ref readonly var s = ref c.Shape;
@@ -55,25 +59,35 @@ internal sealed class ColliderGrid
         bool large = (long)(maxX - minX + 1) * (maxZ - minZ + 1) > LargeCellCount;
         UsedMinY = MathF.Min(UsedMinY, s.BoundsMin.Y);
         UsedMaxY = MathF.Max(UsedMaxY, s.BoundsMax.Y);
-        if (c.InGrid)
-        {
-            if (large && c.InLargeList) return;
-            if (!large && !c.InLargeList && minX == c.CellMinX && minZ == c.CellMinZ && maxX == c.CellMaxX && maxZ == c.CellMaxZ) return;
-            Remove(c);
-        }
-        c.InGrid = true;
-        c.InLargeList = large;
-        c.CellMinX = minX;
-        c.CellMinZ = minZ;
-        c.CellMaxX = maxX;
-        c.CellMaxZ = maxZ;
         if (minX < UsedMinX) UsedMinX = minX;
         if (minZ < UsedMinZ) UsedMinZ = minZ;
         if (maxX > UsedMaxX) UsedMaxX = maxX;
         if (maxZ > UsedMaxZ) UsedMaxZ = maxZ;
+        int p = c.Proxy;
+        if (p >= 0)
+        {
+            _min[p] = s.BoundsMin;
+            _max[p] = s.BoundsMax;
+            if (large && _isLarge[p]) return;
+            int k = p * 4;
+            if (!large && !_isLarge[p] && minX == _cells[k] && minZ == _cells[k + 1] && maxX == _cells[k + 2] && maxZ == _cells[k + 3]) return;
+            Unfile(p);
+        }
+        else
+        {
+            p = NewProxy(c);
+            _min[p] = s.BoundsMin;
+            _max[p] = s.BoundsMax;
+        }
+        int at = p * 4;
+        _cells[at] = minX;
+        _cells[at + 1] = minZ;
+        _cells[at + 2] = maxX;
+        _cells[at + 3] = maxZ;
+        _isLarge[p] = large;
         if (large)
         {
-            _large.Add(c);
+            _large.Add(p);
             return;
         }
         for (int x = minX; x <= maxX; x++)
@@ -82,31 +96,63 @@ internal sealed class ColliderGrid
             {
                 var bucket = _buckets[Bucket(x, z)];
                 // Two cells of one collider may share a bucket; file it once.
-                if (!bucket.Contains(c)) bucket.Add(c);
+                if (!bucket.Contains(p)) bucket.Add(p);
             }
         }
     }
 
     public void Remove(Collider c)
     {
-        if (!c.InGrid) return;
-        c.InGrid = false;
-        if (c.InLargeList)
+        int p = c.Proxy;
+        if (p < 0) return;
+        Unfile(p);
+        _colliders[p] = null;
+        _freeProxies.Push(p);
+        c.Proxy = -1;
+    }
+
+    private int NewProxy(Collider c)
+    {
+        int p;
+        if (_freeProxies.Count > 0) p = _freeProxies.Pop();
+        else
         {
-            _large.Remove(c);
-            c.InLargeList = false;
+            p = _proxyCount++;
+            if (p == _colliders.Length)
+            {
+                int n = p * 2;
+                Array.Resize(ref _colliders, n);
+                Array.Resize(ref _min, n);
+                Array.Resize(ref _max, n);
+                Array.Resize(ref _stamp, n);
+                Array.Resize(ref _isLarge, n);
+                Array.Resize(ref _cells, n * 4);
+            }
+        }
+        _colliders[p] = c;
+        _stamp[p] = 0;
+        c.Proxy = p;
+        return p;
+    }
+
+    private void Unfile(int p)
+    {
+        if (_isLarge[p])
+        {
+            _large.Remove(p);
             return;
         }
-        for (int x = c.CellMinX; x <= c.CellMaxX; x++)
+        int k = p * 4;
+        for (int x = _cells[k]; x <= _cells[k + 2]; x++)
         {
-            for (int z = c.CellMinZ; z <= c.CellMaxZ; z++) _buckets[Bucket(x, z)].Remove(c);
+            for (int z = _cells[k + 1]; z <= _cells[k + 3]; z++) _buckets[Bucket(x, z)].Remove(p);
         }
     }
 
     /// <summary>Adds to <paramref name="results"/> every collider whose bounds meet the box, each once.</summary>
     public void Query(Vector3 min, Vector3 max, List<Collider> results)
     {
-        int stamp = NextStamp();
+        int stamp = ++_queryStamp;
         for (int i = 0; i < _large.Count; i++) Consider(_large[i], min, max, stamp, results);
         int minX = Math.Max(Cell(min.X), UsedMinX), minZ = Math.Max(Cell(min.Z), UsedMinZ);
         int maxX = Math.Min(Cell(max.X), UsedMaxX), maxZ = Math.Min(Cell(max.Z), UsedMaxZ);
@@ -130,13 +176,51 @@ internal sealed class ColliderGrid
         }
     }
 
-    private static void Consider(Collider c, Vector3 min, Vector3 max, int stamp, List<Collider> results)
+    private void Consider(int p, Vector3 min, Vector3 max, int stamp, List<Collider> results)
     {
-        if (c.QueryStamp == stamp) return;
-        c.QueryStamp = stamp;
-        ref readonly var s = ref c.Shape;
-        if (s.BoundsMin.X > max.X || s.BoundsMax.X < min.X || s.BoundsMin.Y > max.Y || s.BoundsMax.Y < min.Y ||
-            s.BoundsMin.Z > max.Z || s.BoundsMax.Z < min.Z) return;
-        results.Add(c);
+        if (_stamp[p] == stamp) return;
+        _stamp[p] = stamp;
+        var lo = _min[p];
+        var hi = _max[p];
+        if (lo.X > max.X || hi.X < min.X || lo.Y > max.Y || hi.Y < min.Y || lo.Z > max.Z || hi.Z < min.Z) return;
+        results.Add(_colliders[p]!);
+    }
+
+    /// <summary>Colliders in the cells a ray crosses over <paramref name="reach"/> (a walk over the ground-plane cells), each once.</summary>
+    public void QueryRay(Vector3 origin, Vector3 dir, float reach, List<Collider> results)
+    {
+        int stamp = ++_queryStamp;
+        for (int i = 0; i < _large.Count; i++) Take(_large[i], stamp, results);
+        int x = Cell(origin.X), z = Cell(origin.Z);
+        int endX = Cell(origin.X + dir.X * reach), endZ = Cell(origin.Z + dir.Z * reach);
+        int stepX = dir.X > 0f ? 1 : -1, stepZ = dir.Z > 0f ? 1 : -1;
+        float tMaxX = MathF.Abs(dir.X) < 1e-12f ? float.PositiveInfinity : ((x + (stepX > 0 ? 1 : 0)) * CellSize - origin.X) / dir.X;
+        float tMaxZ = MathF.Abs(dir.Z) < 1e-12f ? float.PositiveInfinity : ((z + (stepZ > 0 ? 1 : 0)) * CellSize - origin.Z) / dir.Z;
+        float tDeltaX = MathF.Abs(dir.X) < 1e-12f ? float.PositiveInfinity : CellSize / MathF.Abs(dir.X);
+        float tDeltaZ = MathF.Abs(dir.Z) < 1e-12f ? float.PositiveInfinity : CellSize / MathF.Abs(dir.Z);
+        int guard = Math.Abs(endX - x) + Math.Abs(endZ - z) + 2;
+        for (int n = 0; n < guard; n++)
+        {
+            var bucket = _buckets[Bucket(x, z)];
+            for (int i = 0; i < bucket.Count; i++) Take(bucket[i], stamp, results);
+            if (x == endX && z == endZ) break;
+            if (tMaxX < tMaxZ)
+            {
+                x += stepX;
+                tMaxX += tDeltaX;
+            }
+            else
+            {
+                z += stepZ;
+                tMaxZ += tDeltaZ;
+            }
+        }
+    }
+
+    private void Take(int p, int stamp, List<Collider> results)
+    {
+        if (_stamp[p] == stamp) return;
+        _stamp[p] = stamp;
+        results.Add(_colliders[p]!);
     }
 }

@@ -25,6 +25,7 @@ public sealed class PhysicsWorld : RuntimeSystem
     private readonly ColliderGrid _grid = new();
     private readonly List<Collider> _scratch = new();
     private readonly List<Collider> _candidates = new();
+    private readonly List<Collider> _bodyColliders = new();
     private readonly Dictionary<long, int> _pairIndex = new();
     private readonly List<TriggerEvent> _exits = new();
     private readonly List<TriggerEvent> _enters = new();
@@ -203,7 +204,8 @@ public sealed class PhysicsWorld : RuntimeSystem
         _tickStamp++;
         Sync();
         ResolveBodies();
-        Sync();
+        // Only bodies' colliders can have moved since the full sync.
+        for (int i = 0; i < _bodyColliders.Count; i++) RefreshShape(_bodyColliders[i]);
         FindPairs();
         Deliver();
     }
@@ -211,10 +213,13 @@ public sealed class PhysicsWorld : RuntimeSystem
     private void ResolveBodies()
     {
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].Solids.Clear();
+        _bodyColliders.Clear();
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (c.Body is not null && !c.IsTrigger) c.Body.Solids.Add(c);
+            if (c.Body is null) continue;
+            _bodyColliders.Add(c);
+            if (!c.IsTrigger) c.Body.Solids.Add(c);
         }
         float dt = Runtime.Clock.FixedDeltaTime;
         for (int i = 0; i < _bodies.Count; i++)
@@ -338,11 +343,12 @@ public sealed class PhysicsWorld : RuntimeSystem
         _exits.Clear();
         _enters.Clear();
         _stays.Clear();
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int i = 0; i < _bodyColliders.Count; i++)
         {
-            var c = _colliders[i];
+            var c = _bodyColliders[i];
             var body = c.Body;
-            if (body is null) continue;
+            // A handler of an earlier tick may have switched it off; it left the world then.
+            if (body is null || c.World != this) continue;
             _scratch.Clear();
             _grid.Query(c.Shape.BoundsMin, c.Shape.BoundsMax, _scratch);
             for (int k = 0; k < _scratch.Count; k++)
@@ -676,46 +682,12 @@ public sealed class PhysicsWorld : RuntimeSystem
         return t1;
     }
 
-    /// <summary>Colliders in the grid cells the ray crosses (a walk over the ground-plane cells), each once.</summary>
+    /// <summary>Colliders in the grid cells the ray crosses within the space colliders have used, each once.</summary>
     private void CollectAlongRay(Vector3 origin, Vector3 dir, float maxDistance, List<Collider> results)
     {
         results.Clear();
         float reach = ClipToWorld(origin, dir, maxDistance, 0f);
         if (reach < 0f) return;
-        int stamp = _grid.NextStamp();
-        var large = _grid.Large;
-        for (int i = 0; i < large.Count; i++) Take(large[i], stamp, results);
-        float cs = ColliderGrid.CellSize;
-        int x = ColliderGrid.Cell(origin.X), z = ColliderGrid.Cell(origin.Z);
-        int endX = ColliderGrid.Cell(origin.X + dir.X * reach), endZ = ColliderGrid.Cell(origin.Z + dir.Z * reach);
-        int stepX = dir.X > 0f ? 1 : -1, stepZ = dir.Z > 0f ? 1 : -1;
-        float tMaxX = MathF.Abs(dir.X) < 1e-12f ? float.PositiveInfinity : ((x + (stepX > 0 ? 1 : 0)) * cs - origin.X) / dir.X;
-        float tMaxZ = MathF.Abs(dir.Z) < 1e-12f ? float.PositiveInfinity : ((z + (stepZ > 0 ? 1 : 0)) * cs - origin.Z) / dir.Z;
-        float tDeltaX = MathF.Abs(dir.X) < 1e-12f ? float.PositiveInfinity : cs / MathF.Abs(dir.X);
-        float tDeltaZ = MathF.Abs(dir.Z) < 1e-12f ? float.PositiveInfinity : cs / MathF.Abs(dir.Z);
-        int guard = Math.Abs(endX - x) + Math.Abs(endZ - z) + 2;
-        for (int n = 0; n < guard; n++)
-        {
-            var bucket = _grid.BucketAt(x, z);
-            for (int i = 0; i < bucket.Count; i++) Take(bucket[i], stamp, results);
-            if (x == endX && z == endZ) break;
-            if (tMaxX < tMaxZ)
-            {
-                x += stepX;
-                tMaxX += tDeltaX;
-            }
-            else
-            {
-                z += stepZ;
-                tMaxZ += tDeltaZ;
-            }
-        }
-    }
-
-    private static void Take(Collider c, int stamp, List<Collider> results)
-    {
-        if (c.QueryStamp == stamp) return;
-        c.QueryStamp = stamp;
-        results.Add(c);
+        _grid.QueryRay(origin, dir, reach, results);
     }
 }

@@ -97,86 +97,128 @@ internal static class ShapeMath
     /// <summary>Closest points of a segment and a box; returns the squared distance (0 when the segment enters the box).</summary>
     public static float SegmentBox(in WorldShape box, Vector3 a, Vector3 b, out Vector3 onSegment, out Vector3 onBox)
     {
-        if ((b - a).LengthSquared() < 1e-12f)
-        {
-            onSegment = a;
-            onBox = ClosestPointOnBox(in box, a);
-            return (onSegment - onBox).LengthSquared();
-        }
-        if (SegmentEntersBox(in box, a, b, out float tEnter))
-        {
-            onSegment = a + (b - a) * tEnter;
-            onBox = onSegment;
-            return 0f;
-        }
-        // The squared distance to a convex set is convex along the segment: golden-section search.
-        const float Ratio = 0.618034f;
-        float lo = 0f, hi = 1f;
-        float x1 = hi - Ratio * (hi - lo), x2 = lo + Ratio * (hi - lo);
-        float f1 = DistanceSqToBox(in box, a + (b - a) * x1);
-        float f2 = DistanceSqToBox(in box, a + (b - a) * x2);
-        for (int i = 0; i < 28; i++)
-        {
-            if (f1 < f2)
-            {
-                hi = x2;
-                x2 = x1;
-                f2 = f1;
-                x1 = hi - Ratio * (hi - lo);
-                f1 = DistanceSqToBox(in box, a + (b - a) * x1);
-            }
-            else
-            {
-                lo = x1;
-                x1 = x2;
-                f1 = f2;
-                x2 = lo + Ratio * (hi - lo);
-                f2 = DistanceSqToBox(in box, a + (b - a) * x2);
-            }
-        }
-        float t = (lo + hi) * 0.5f;
-        float fa = DistanceSqToBox(in box, a), fb = DistanceSqToBox(in box, b);
-        if (fa <= fb && fa <= DistanceSqToBox(in box, a + (b - a) * t)) t = 0f;
-        else if (fb < fa && fb <= DistanceSqToBox(in box, a + (b - a) * t)) t = 1f;
-        onSegment = a + (b - a) * t;
-        onBox = ClosestPointOnBox(in box, onSegment);
-        return (onSegment - onBox).LengthSquared();
-    }
-
-    private static float DistanceSqToBox(in WorldShape box, Vector3 p) => (p - ClosestPointOnBox(in box, p)).LengthSquared();
-
-    private static bool SegmentEntersBox(in WorldShape box, Vector3 a, Vector3 b, out float tEnter)
-    {
-        var d = b - a;
+        if (box.Upright && MathF.Abs(a.X - b.X) < 1e-6f && MathF.Abs(a.Z - b.Z) < 1e-6f) return VerticalSegmentUprightBox(in box, a, b, out onSegment, out onBox);
+        // In the box's frame the squared distance is a sum over the axes of (|p(t)| - e)^2 where outside,
+        // a convex piecewise quadratic in t; its pieces break where the segment crosses a face plane.
         var o = a - box.Center;
-        float tMin = 0f, tMax = 1f;
-        tEnter = 0f;
-        if (!Slab(Vector3.Dot(o, box.AxisX), Vector3.Dot(d, box.AxisX), box.Extents.X, ref tMin, ref tMax)) return false;
-        if (!Slab(Vector3.Dot(o, box.AxisY), Vector3.Dot(d, box.AxisY), box.Extents.Y, ref tMin, ref tMax)) return false;
-        if (!Slab(Vector3.Dot(o, box.AxisZ), Vector3.Dot(d, box.AxisZ), box.Extents.Z, ref tMin, ref tMax)) return false;
-        tEnter = tMin;
-        return true;
+        var d = b - a;
+        Span<float> ao = [Vector3.Dot(o, box.AxisX), Vector3.Dot(o, box.AxisY), Vector3.Dot(o, box.AxisZ)];
+        Span<float> ad = [Vector3.Dot(d, box.AxisX), Vector3.Dot(d, box.AxisY), Vector3.Dot(d, box.AxisZ)];
+        Span<float> e = [box.Extents.X, box.Extents.Y, box.Extents.Z];
+        Span<float> ts = stackalloc float[8];
+        int count = 0;
+        ts[count++] = 0f;
+        ts[count++] = 1f;
+        for (int i = 0; i < 3; i++)
+        {
+            if (MathF.Abs(ad[i]) < 1e-12f) continue;
+            float t1 = (-e[i] - ao[i]) / ad[i], t2 = (e[i] - ao[i]) / ad[i];
+            if (t1 > 0f && t1 < 1f) ts[count++] = t1;
+            if (t2 > 0f && t2 < 1f) ts[count++] = t2;
+        }
+        for (int i = 1; i < count; i++)
+        {
+            float v = ts[i];
+            int j = i - 1;
+            while (j >= 0 && ts[j] > v)
+            {
+                ts[j + 1] = ts[j];
+                j--;
+            }
+            ts[j + 1] = v;
+        }
+        float bestT = 0f, bestF = float.PositiveInfinity;
+        for (int k = 0; k + 1 < count; k++)
+        {
+            float lo = ts[k], hi = ts[k + 1];
+            float mid = (lo + hi) * 0.5f;
+            float num = 0f, den = 0f;
+            for (int i = 0; i < 3; i++)
+            {
+                float p = ao[i] + ad[i] * mid;
+                float bound = p > e[i] ? e[i] : p < -e[i] ? -e[i] : float.NaN;
+                if (float.IsNaN(bound)) continue;
+                num += ad[i] * (ao[i] - bound);
+                den += ad[i] * ad[i];
+            }
+            float t = den > 1e-12f ? Math.Clamp(-num / den, lo, hi) : lo;
+            float f = DistanceSqLocal(ao, ad, e, t);
+            if (f < bestF)
+            {
+                bestF = f;
+                bestT = t;
+            }
+            if (bestF <= 0f) break;
+        }
+        onSegment = a + d * bestT;
+        onBox = ClosestPointOnBox(in box, onSegment);
+        return bestF;
     }
 
-    private static bool Slab(float origin, float dir, float extent, ref float tMin, ref float tMax)
+    /// <summary>A vertical segment against a box turned only about the vertical: a rectangle test and a height gap.</summary>
+    private static float VerticalSegmentUprightBox(in WorldShape box, Vector3 a, Vector3 b, out Vector3 onSegment, out Vector3 onBox)
     {
-        if (MathF.Abs(dir) < 1e-9f) return origin >= -extent && origin <= extent;
-        float inv = 1f / dir;
-        float t1 = (-extent - origin) * inv;
-        float t2 = (extent - origin) * inv;
-        if (t1 > t2) (t1, t2) = (t2, t1);
-        if (t1 > tMin) tMin = t1;
-        if (t2 < tMax) tMax = t2;
-        return tMin <= tMax;
+        float dx = a.X - box.Center.X, dz = a.Z - box.Center.Z;
+        float u = dx * box.AxisX.X + dz * box.AxisX.Z;
+        float v = dx * box.AxisZ.X + dz * box.AxisZ.Z;
+        float cu = Math.Clamp(u, -box.Extents.X, box.Extents.X);
+        float cv = Math.Clamp(v, -box.Extents.Z, box.Extents.Z);
+        float qx = box.Center.X + box.AxisX.X * cu + box.AxisZ.X * cv;
+        float qz = box.Center.Z + box.AxisX.Z * cu + box.AxisZ.Z * cv;
+        float lo = MathF.Min(a.Y, b.Y), hi = MathF.Max(a.Y, b.Y);
+        float bottom = box.Center.Y - box.Extents.Y, top = box.Center.Y + box.Extents.Y;
+        float ySeg, yBox;
+        if (hi < bottom)
+        {
+            ySeg = hi;
+            yBox = bottom;
+        }
+        else if (lo > top)
+        {
+            ySeg = lo;
+            yBox = top;
+        }
+        else
+        {
+            ySeg = yBox = Math.Clamp(box.Center.Y, MathF.Max(lo, bottom), MathF.Min(hi, top));
+        }
+        onSegment = new Vector3(a.X, ySeg, a.Z);
+        onBox = new Vector3(qx, yBox, qz);
+        float ex = (u - cu), ev = (v - cv), ey = ySeg - yBox;
+        return ex * ex + ev * ev + ey * ey;
     }
+
+    private static float DistanceSqLocal(ReadOnlySpan<float> ao, ReadOnlySpan<float> ad, ReadOnlySpan<float> e, float t)
+    {
+        float sum = 0f;
+        for (int i = 0; i < 3; i++)
+        {
+            float p = MathF.Abs(ao[i] + ad[i] * t) - e[i];
+            if (p > 0f) sum += p * p;
+        }
+        return sum;
+    }
+
+    /// <summary>False when one of the box's own axes separates it from the capsule or sphere (a cheap early out).</summary>
+    private static bool BoxAxesOverlapRound(in WorldShape box, in WorldShape round)
+    {
+        var t = round.Center - box.Center;
+        float half = (round.P1 - round.P0).Length() * 0.5f;
+        return AxisOverlap(t, box.AxisX, box.Extents.X, round.Radius, half, round.AxisY) &&
+               AxisOverlap(t, box.AxisY, box.Extents.Y, round.Radius, half, round.AxisY) &&
+               AxisOverlap(t, box.AxisZ, box.Extents.Z, round.Radius, half, round.AxisY);
+    }
+
+    private static bool AxisOverlap(Vector3 t, Vector3 axis, float extent, float radius, float half, Vector3 roundAxis) =>
+        MathF.Abs(Vector3.Dot(t, axis)) <= extent + radius + half * MathF.Abs(Vector3.Dot(roundAxis, axis));
 
     /// <summary>True when the two shapes touch or overlap.</summary>
     public static bool Overlap(in WorldShape a, in WorldShape b)
     {
         if (!a.BoundsOverlap(in b)) return false;
         if (a.Kind == ShapeKind.Box && b.Kind == ShapeKind.Box) return BoxBox(in a, in b);
-        if (a.Kind == ShapeKind.Box) return SegmentBox(in a, b.P0, b.P1, out _, out _) <= b.Radius * b.Radius;
-        if (b.Kind == ShapeKind.Box) return SegmentBox(in b, a.P0, a.P1, out _, out _) <= a.Radius * a.Radius;
+        if (a.Kind == ShapeKind.Box) return BoxAxesOverlapRound(in a, in b) && SegmentBox(in a, b.P0, b.P1, out _, out _) <= b.Radius * b.Radius;
+        if (b.Kind == ShapeKind.Box) return BoxAxesOverlapRound(in b, in a) && SegmentBox(in b, a.P0, a.P1, out _, out _) <= a.Radius * a.Radius;
         float r = a.Radius + b.Radius;
         return SegmentSegment(a.P0, a.P1, b.P0, b.P1, out _, out _) <= r * r;
     }
@@ -186,6 +228,7 @@ internal static class ShapeMath
 
     private static bool BoxBox(in WorldShape a, in WorldShape b)
     {
+        if (a.Upright && b.Upright) return UprightBoxBox(in a, in b);
         // Separating axes: the 3 + 3 face normals and their 9 cross products.
         Span<Vector3> axA = [a.AxisX, a.AxisY, a.AxisZ];
         Span<Vector3> axB = [b.AxisX, b.AxisY, b.AxisZ];
@@ -205,6 +248,15 @@ internal static class ShapeMath
             }
         }
         return true;
+    }
+
+    /// <summary>Two boxes turned only about the vertical: heights overlap and the rectangles overlap (four axes).</summary>
+    private static bool UprightBoxBox(in WorldShape a, in WorldShape b)
+    {
+        if (MathF.Abs(b.Center.Y - a.Center.Y) > a.Extents.Y + b.Extents.Y) return false;
+        var t = b.Center - a.Center;
+        return !Separated(a.AxisX, t, in a, in b) && !Separated(a.AxisZ, t, in a, in b) &&
+               !Separated(b.AxisX, t, in a, in b) && !Separated(b.AxisZ, t, in a, in b);
     }
 
     private static bool Separated(Vector3 axis, Vector3 t, in WorldShape a, in WorldShape b)
@@ -243,7 +295,7 @@ internal static class ShapeMath
     public static bool Penetration(in WorldShape body, in WorldShape solid, Vector3 free, float skin, out Vector3 push)
     {
         push = default;
-        if (!body.BoundsOverlap(in solid) || !Overlap(in body, in solid)) return false;
+        if (!body.BoundsOverlap(in solid)) return false;
         Span<Vector3> axes = stackalloc Vector3[7];
         int count = 0;
         if (solid.Kind == ShapeKind.Box)
@@ -258,7 +310,23 @@ internal static class ShapeMath
             axes[count++] = body.AxisY;
             axes[count++] = body.AxisZ;
         }
-        if (CoreDirection(in body, in solid, out var coreDir)) axes[count++] = coreDir;
+        // Cheap face-axis tests first; most near misses end here.
+        for (int i = 0; i < count; i++)
+        {
+            Interval(in body, axes[i], out float bMin, out float bMax);
+            Interval(in solid, axes[i], out float sMin, out float sMax);
+            if (bMax - sMin <= skin || sMax - bMin <= skin) return false;
+        }
+        if (body.Kind == ShapeKind.Box && solid.Kind == ShapeKind.Box)
+        {
+            if (!BoxBox(in body, in solid)) return false;
+        }
+        else if (CoreDirection(in body, in solid, out var coreDir, out float coreDistance))
+        {
+            float reach = (body.Kind == ShapeKind.Box ? 0f : body.Radius) + (solid.Kind == ShapeKind.Box ? 0f : solid.Radius);
+            if (coreDistance >= reach - skin) return false;
+            axes[count++] = coreDir;
+        }
 
         // The way out is the direction of least overlap; when that way is frozen, the body stays (it
         // rests on or in the solid along an axis it may not move on, like feet sunk into a floor).
@@ -295,8 +363,9 @@ internal static class ShapeMath
     }
 
     /// <summary>Direction from the solid toward the body between their nearest points, when they are apart.</summary>
-    private static bool CoreDirection(in WorldShape body, in WorldShape solid, out Vector3 dir)
+    private static bool CoreDirection(in WorldShape body, in WorldShape solid, out Vector3 dir, out float distance)
     {
+        distance = 0f;
         Vector3 from, to;
         if (body.Kind != ShapeKind.Box && solid.Kind != ShapeKind.Box)
         {
@@ -317,6 +386,7 @@ internal static class ShapeMath
         }
         var d = to - from;
         float len = d.Length();
+        distance = len;
         if (len < 1e-5f)
         {
             dir = default;

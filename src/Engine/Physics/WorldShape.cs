@@ -21,6 +21,9 @@ internal struct WorldShape
     public Vector3 BoundsMin;
     public Vector3 BoundsMax;
 
+    /// <summary>Box turned only about the vertical, or vertical capsule, or sphere: the common case with cheaper tests.</summary>
+    public bool Upright;
+
     public readonly Bounds Bounds => Bounds.FromMinMax(BoundsMin, BoundsMax);
 
     /// <summary>Radius of a sphere around <see cref="Center"/> that holds the whole shape.</summary>
@@ -50,6 +53,14 @@ internal struct WorldShape
         var e = Vector3.Abs(s.AxisX) * s.Extents.X + Vector3.Abs(s.AxisY) * s.Extents.Y + Vector3.Abs(s.AxisZ) * s.Extents.Z;
         s.BoundsMin = center - e;
         s.BoundsMax = center + e;
+        s.Upright = MathF.Abs(s.AxisY.Y) > 0.99999f;
+        if (s.Upright)
+        {
+            // Keep the horizontal axes exactly horizontal so the upright tests are exact.
+            s.AxisY = Vector3.UnitY;
+            s.AxisX = Vector3.Normalize(new Vector3(s.AxisX.X, 0f, s.AxisX.Z));
+            s.AxisZ = new Vector3(-s.AxisX.Z, 0f, s.AxisX.X) * MathF.Sign(Vector3.Dot(s.AxisZ, new Vector3(-s.AxisX.Z, 0f, s.AxisX.X)));
+        }
         return s;
     }
 
@@ -69,6 +80,7 @@ internal struct WorldShape
             Radius = radius,
             BoundsMin = center - r,
             BoundsMax = center + r,
+            Upright = true,
         };
     }
 
@@ -89,6 +101,7 @@ internal struct WorldShape
             Radius = radius,
             BoundsMin = Vector3.Min(p0, p1) - r,
             BoundsMax = Vector3.Max(p0, p1) + r,
+            Upright = MathF.Abs(axis.X) < 1e-6f && MathF.Abs(axis.Z) < 1e-6f,
         };
     }
 
