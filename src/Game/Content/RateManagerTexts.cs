@@ -4,10 +4,10 @@ using HairSalon.Game.UI.Strings;
 
 namespace HairSalon.Game.Content;
 
-/// <summary>Gives the rating manager on its object the texts of the string table before its first frame, when the table is loaded.</summary>
+/// <summary>Gives the rating manager on its object the texts of the string table when created (the application entry, created first, has loaded it).</summary>
 public sealed class RateManagerTexts : Behaviour
 {
-    protected override void OnFirstRun()
+    protected override void OnCreate()
     {
         var rate = GetComponent<RateManager>();
         if (rate is null) return;

@@ -45,34 +45,31 @@ public static class SalonInterface
         return manager;
     }
 
-    /// <summary>The floating "+$" label: a plain root holding the label's rectangle.</summary>
+    /// <summary>The floating "+$" label: a rectangle with its canvas group and text, anchored at its parent's centre.</summary>
     public static Template FloatingLabelTemplate() => new("DoubleRateUI", static root =>
     {
-        var rt = Ui.Rect("Rate", root.Transform, Ui.Centre, Vector2.Zero, new Vector2(260f, 80f));
-        var group = rt.SceneObject.AddComponent<CanvasGroup>();
+        var rt = (RectTransform)root.Transform;
+        Ui.Place(rt, Ui.Centre, Vector2.Zero, new Vector2(260f, 80f));
+        var group = root.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
-        var text = Ui.Text(rt, "+$0", 54, Gold);
+        group.Interactable = false;
         var ui = root.AddComponent<DoubleRateUI>();
         ui.rectT = rt;
-        ui.Txt_Rate = text;
+        ui.Txt_Rate = Ui.Text(rt, "+$0", 54, Gold);
         ui.cg = group;
-    });
+    }, static () => new RectTransform());
 
     /// <summary>The rating prompt's own canvas, drawn above the panels.</summary>
-    public static Template RatingCanvasTemplate() => new("RateCanvas", static root =>
-    {
-        var rect = new RectTransform();
-        var canvas = new SceneObject("RateCanvas", root.Transform, true, rect);
-        AddScaledCanvas(canvas, sortingOrder: 100);
-    });
+    public static Template RatingCanvasTemplate() => new("RateCanvas", static root => AddScaledCanvas(root, sortingOrder: 100), static () => new RectTransform());
 
     /// <summary>The rating box: a shade over the canvas and a card with stars and three buttons.</summary>
     public static Template RatingBoxTemplate() => new("RateBox", static root =>
     {
-        var box = Ui.Fill("RateBox", root.Transform);
+        var box = (RectTransform)root.Transform;
+        Ui.Stretch(box);
         Ui.Image(box, "white", Shade, raycast: true);
-        var group = box.SceneObject.AddComponent<CanvasGroup>();
-        var animator = box.SceneObject.AddComponent<Animator>();
+        var group = root.AddComponent<CanvasGroup>();
+        var animator = root.AddComponent<Animator>();
         animator.AddParameter(RateBoxUI.ShowTrigger, AnimatorParameterType.Trigger);
         animator.AddParameter(RateBoxUI.HideTrigger, AnimatorParameterType.Trigger);
 
@@ -81,7 +78,7 @@ public static class SalonInterface
         var title = Ui.Text(Ui.Rect("Title", card, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(560f, 70f)), "", 44, Ink);
         var message = Ui.Text(Ui.Rect("Message", card, new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(540f, 110f)), "", 30, Ink, bold: false);
 
-        var ui = box.SceneObject.AddComponent<RateBoxUI>();
+        var ui = root.AddComponent<RateBoxUI>();
         ui.rectTrans = box;
         ui.showAnimator = animator;
         ui.titleText = title;
@@ -109,12 +106,12 @@ public static class SalonInterface
         ui.optOutText = ui.optOutButton.GetComponentInChildren<TextLabel>(includeInactive: true)!;
         ui.optOutButton.OnClick.AddListener(ui.OptOut);
 
-        var anim = box.SceneObject.AddComponent<RateBoxAnimation>();
+        var anim = root.AddComponent<RateBoxAnimation>();
         anim.animator = animator;
         anim.panel = card;
         anim.group = group;
         anim.box = ui;
-    });
+    }, static () => new RectTransform());
 
     private static void Localize(TextLabel label, int id) => label.SceneObject.AddComponent<LocalizedText>().id = id;
 

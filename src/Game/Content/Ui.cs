@@ -15,12 +15,18 @@ internal static class Ui
     {
         var rt = new RectTransform();
         _ = new SceneObject(name, parent, active, rt);
+        Place(rt, anchor, position, size, pivot);
+        return rt;
+    }
+
+    /// <summary>Anchors <paramref name="rt"/> at one point of its parent, with a size.</summary>
+    public static void Place(RectTransform rt, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
         rt.AnchorMin = anchor;
         rt.AnchorMax = anchor;
         rt.Pivot = pivot ?? Centre;
         rt.SizeDelta = size;
         rt.AnchoredPosition = position;
-        return rt;
     }
 
     /// <summary>A rectangle that fills its parent.</summary>
@@ -28,12 +34,18 @@ internal static class Ui
     {
         var rt = new RectTransform();
         _ = new SceneObject(name, parent, active, rt);
+        Stretch(rt);
+        return rt;
+    }
+
+    /// <summary>Makes <paramref name="rt"/> fill its parent.</summary>
+    public static void Stretch(RectTransform rt)
+    {
         rt.AnchorMin = Vector2.Zero;
         rt.AnchorMax = Vector2.One;
         rt.Pivot = Centre;
         rt.OffsetMin = Vector2.Zero;
         rt.OffsetMax = Vector2.Zero;
-        return rt;
     }
 
     public static Image Image(RectTransform rt, string sprite, Color color, bool sliced = false, bool raycast = false)

@@ -26,7 +26,5 @@ public abstract class SoundManagerBase<T> : Behaviour
         SceneObject.KeepAcrossLoads(SceneObject);
         audiosource = GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
         if (Instance is null) _instance = (T)this;
-        // The switch may have been restored before this channel existed.
-        if (AudioManager.Instance is not null) audiosource.Volume = AudioManager.SoundOn ? 1f : 0f;
     }
 }

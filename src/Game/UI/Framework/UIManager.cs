@@ -1,6 +1,5 @@
 using System.Numerics;
 using HairSalon.Engine.Cameras;
-using HairSalon.Engine.Core;
 using HairSalon.Engine.Scene;
 using HairSalon.Engine.UI;
 using HairSalon.Game.Floor;
@@ -40,33 +39,12 @@ public sealed class UIManager : LBehaviour
 
     public static void HidePanel<T>() where T : UIPanel => GetPanel<T>().Hide();
 
-    private static UIManager Registry
-    {
-        get
-        {
-            if (instance is { IsAlive: true } i && ReferenceEquals(i.Runtime, Runtime.Current)) return i;
-            // Asked before the registry's own creation step ran: build it now, so lookups do not depend
-            // on which of the scene's creation steps comes first.
-            var pending = Runtime.CurrentOrThrow.FindComponent<UIManager>();
-            if (pending is not null && !pending._built)
-            {
-                pending.BuildRegistry();
-                if (instance is not null) return instance;
-            }
-            throw new InvalidOperationException("the panel registry has not been built: no active \"[UI]\" root was found");
-        }
-    }
+    private static UIManager Registry =>
+        instance ?? throw new InvalidOperationException("the panel registry has not been built: no active \"[UI]\" root was found");
 
-    private bool _built;
-
+    /// <summary>Finds the "[UI]" root, collects its panels (inactive ones included) and indexes them; only then sets <see cref="instance"/>.</summary>
     protected override void OnCreate()
     {
-        if (!_built) BuildRegistry();
-    }
-
-    private void BuildRegistry()
-    {
-        _built = true;
         var root = Runtime.FindObject(RootName) ?? throw new InvalidOperationException("no active scene object named \"[UI]\"");
         root.GetComponentsInChildren(panel_list, includeInactive: true);
         foreach (var panel in panel_list) panel_dict.Add(panel.GetType().Name, panel);

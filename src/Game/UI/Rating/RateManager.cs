@@ -20,6 +20,9 @@ public sealed class RateManager : Behaviour
         Style3 = 2,
     }
 
+    /// <summary>Sorting order of the box's canvas, above the game's panels.</summary>
+    public const int SortingOrder = 100;
+
     /// <summary>Path of the store's details page on its host.</summary>
     public const string DetailsPath = "/store/apps/details";
 
@@ -59,14 +62,13 @@ public sealed class RateManager : Behaviour
         if (canvasT is not { IsAlive: true })
         {
             if (canvasTemplate is null) return null;
-            var canvas = Materialise(canvasTemplate, null);
+            var canvas = canvasTemplate.Instantiate();
             canvasT = canvas.Transform;
-            var c = canvas.GetComponent<Canvas>();
-            if (c is not null) c.SortingOrder = 100;
+            if (canvas.GetComponent<Canvas>() is { } c) c.SortingOrder = SortingOrder;
         }
         int style = (int)boxStyle;
         if ((uint)style >= (uint)rateBoxTemplates.Length) return null;
-        var box = Materialise(rateBoxTemplates[style], canvasT).GetComponent<RateBoxUI>()!;
+        var box = rateBoxTemplates[style].Instantiate(canvasT).GetComponent<RateBoxUI>()!;
         return box.SetUIText(title, message, optOutButton, postponeButton, rateButton);
     }
 
@@ -95,17 +97,4 @@ public sealed class RateManager : Behaviour
     private static string EscapeForMail(string value) => WebRequests.Escape(value).Replace("+", "%20", StringComparison.Ordinal);
 
     protected override void OnCreate() => _instance = this;
-
-    // A template's copy has a plain root; interface templates build their rectangle as its only child,
-    // which is moved up to the intended parent so it lays out against it (a canvas fills the screen,
-    // a box fills the canvas).
-    private static SceneObject Materialise(Template template, Transform? parent)
-    {
-        var copy = template.Instantiate(parent);
-        if (copy.Transform is RectTransform || copy.Transform.ChildCount == 0) return copy;
-        var inner = copy.Transform.GetChild(0).SceneObject;
-        inner.Transform.SetParent(parent, worldPositionStays: false);
-        SceneObject.DestroyImmediate(copy);
-        return inner;
-    }
 }

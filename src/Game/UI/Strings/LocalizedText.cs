@@ -3,12 +3,12 @@ using HairSalon.Engine.UI;
 
 namespace HairSalon.Game.UI.Strings;
 
-/// <summary>Sets the text label on its object to string <see cref="id"/> of the table before its first frame (the table is loaded by then).</summary>
+/// <summary>Sets the text label on its object to string <see cref="id"/> of the table when created (the application entry, created first, has loaded it).</summary>
 public sealed class LocalizedText : Behaviour
 {
     public int id;
 
-    protected override void OnFirstRun()
+    protected override void OnCreate()
     {
         var label = GetComponent<TextLabel>();
         if (label is not null && StringClass.stringDict.TryGetValue(id, out var text)) label.Text = text;
