@@ -20,7 +20,7 @@ public sealed class FrameRenderer : IDisposable
 
     public FrameRenderer(string fontPath)
     {
-        Font = new GlyphFont(fontPath, 48);
+        Font = new GlyphFont(fontPath, 64);
         Atlas = new SpriteAtlas();
         World = new WorldRenderer(Atlas, Font);
         Canvas = new CanvasRenderer(Atlas, Font);

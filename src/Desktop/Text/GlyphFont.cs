@@ -86,7 +86,11 @@ public sealed unsafe class GlyphFont : ITextFace, IDisposable
         _font = font;
         _loaded = true;
         Builds++;
-        Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+        // Mipmaps keep small text smooth when the 64 px glyphs are drawn a third of their size.
+        var texture = _font.Texture;
+        Raylib.GenTextureMipmaps(ref texture);
+        _font.Texture = texture;
+        Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
         _indexOf.Clear();
         for (int i = 0; i < font.GlyphCount; i++)
         {
