@@ -32,6 +32,7 @@ public sealed class WorldRenderer : IDisposable
     private readonly GlyphFont _font;
     private int _staticVersion = -1;
     private int _staticListVersion = -1;
+    private long _staticSignature;
 
     public WorldRenderer(SpriteAtlas atlas, GlyphFont font)
     {
@@ -119,9 +120,11 @@ public sealed class WorldRenderer : IDisposable
     private void RebuildStaticIfNeeded(RenderRegistry registry, Camera camera)
     {
         var meshes = registry.MeshRenderers;
-        if (registry.StaticVersion == _staticVersion && meshes.Version == _staticListVersion) return;
+        long signature = StaticSignature(meshes);
+        if (registry.StaticVersion == _staticVersion && meshes.Version == _staticListVersion && signature == _staticSignature) return;
         _staticVersion = registry.StaticVersion;
         _staticListVersion = meshes.Version;
+        _staticSignature = signature;
         foreach (var cell in _staticCells.Values) cell.Clear();
         for (int i = 0; i < meshes.Count; i++)
         {
@@ -136,6 +139,25 @@ public sealed class WorldRenderer : IDisposable
         }
         foreach (var cell in _staticCells.Values) cell.Upload();
         StaticRebuilds++;
+    }
+
+    /// <summary>
+    /// Folds what a static renderer's look depends on besides the registry's versions — its material's and
+    /// overrides' versions and its transform's — so a recoloured shared material or a moved static object
+    /// also rebuilds the batch. A few reads per renderer, no allocation.
+    /// </summary>
+    private static long StaticSignature(RenderList<MeshRenderer> meshes)
+    {
+        long signature = 17;
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            var r = meshes[i];
+            if (!r.IsStatic) continue;
+            signature = signature * 31 + (r.SharedMaterial?.Version ?? -1);
+            signature = signature * 31 + r.OverrideVersion;
+            signature = signature * 31 + r.Transform.Version;
+        }
+        return signature;
     }
 
     private void FillDynamic(RenderRegistry registry, Camera camera, in Matrix4x4 viewProjection)
