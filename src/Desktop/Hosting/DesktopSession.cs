@@ -62,6 +62,8 @@ public sealed class DesktopSession : IDisposable
     public void StartContent()
     {
         SoundLibrary.Register(Runtime.Resources);
+        if (Options.Scene != SceneChoice.Game && (Options.Bot || Options.ReportPath is not null))
+            Log.Warning("--bot and --report belong to the game; the window's test scenes ignore them");
         switch (Options.Scene)
         {
             case SceneChoice.Test:
