@@ -21,7 +21,7 @@ public sealed class StatsOverlay
     public void Draw(FrameStats stats, int meshes, int canvasItems, int width)
     {
         if (!Visible) return;
-        float size = Math.Clamp(width / 36f, 12f, 22f);
+        float size = Math.Clamp(width / 32f, 14f, 24f);
         float line = size * 1.25f;
         Raylib.DrawRectangle(6, 6, (int)(size * 15), (int)(line * 4 + 10), new Color(0, 0, 0, 170));
         var pos = new Vector2(12, 10);
