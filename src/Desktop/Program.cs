@@ -1,4 +1,5 @@
 using HairSalon.Desktop.Hosting;
+using HairSalon.Engine.Logging;
 
 namespace HairSalon.Desktop;
 
@@ -39,7 +40,16 @@ public static class Program
         }
         using (session)
         {
-            return options.Headless ? HeadlessRunner.Run(session) : WindowHost.Run(session);
+            try
+            {
+                return options.Headless ? HeadlessRunner.Run(session) : WindowHost.Run(session);
+            }
+            catch (Exception ex)
+            {
+                // Whatever escapes the loop lands in the log file too; the quit step still runs on the way out.
+                Log.Exception(ex, "HairSalon stopped on an unexpected error");
+                return 1;
+            }
         }
     }
 }
