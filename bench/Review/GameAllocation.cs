@@ -4,6 +4,7 @@ using System.Numerics;
 using HairSalon.Engine.Core;
 using HairSalon.Engine.Hosting;
 using HairSalon.Engine.Input;
+using HairSalon.Engine.Physics;
 using HairSalon.Engine.Scene;
 using HairSalon.Game;
 using HairSalon.Game.Core;
@@ -18,9 +19,10 @@ namespace HairSalon.Bench.Review;
 /// Managed allocation per frame of the real game in its steady state: boots the salon headless at 60 frames
 /// a second, buys every pad that shows up during the first part of the run (warping the player onto it
 /// with enough gold), lets the player walk a slow circle with a held, dragged pointer on the joystick, and after the warm-up measures the bytes this
-/// thread allocates per frame over the measured frames, split by frame stage. With --types it also samples
+/// thread allocates per frame over the measured frames, split by frame stage. With --bot the game's own bot
+/// player plays instead of the script (its run recorder joins too). With --types it also samples
 /// the runtime's allocation ticks (one per ~100 KB) over a longer run to name the allocating types.
-/// "dotnet run -c Release --project bench -- game-alloc [--warmup SECONDS] [--frames N] [--types]"
+/// "dotnet run -c Release --project bench -- game-alloc [--warmup SECONDS] [--frames N] [--bot] [--types]"
 /// </summary>
 [BenchCommand("game-alloc")]
 public static class GameAllocation
@@ -31,21 +33,22 @@ public static class GameAllocation
     {
         float warmup = 60f;
         int frames = 600;
-        bool types = false;
+        bool types = false, bot = false;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--warmup" && i + 1 < args.Length) warmup = float.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--frames" && i + 1 < args.Length) frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--types") types = true;
+            else if (args[i] == "--bot") bot = true;
         }
 
         using var host = new HeadlessHost(new RuntimeOptions { RethrowExceptions = true, Seed = 12345 }, Frame);
-        GameBoot.Start(host.Runtime, new GameLaunchOptions { Headless = true, SkipStartPanel = true });
+        GameBoot.Start(host.Runtime, new GameLaunchOptions { Headless = true, SkipStartPanel = true, Bot = bot });
         var walker = new CircleWalker(host.Runtime);
-        host.BeforeFrame += walker.BeforeFrame;
+        if (!bot) host.BeforeFrame += walker.BeforeFrame;
         host.Step(2);
 
-        int bought = BuyPads(host, warmup * 0.6f);
+        int bought = bot ? 0 : BuyPads(host, warmup * 0.6f);
         double left = warmup - host.Runtime.Clock.RealTime;
         walker.Walking = true;
         if (left > 0) host.RunSeconds((float)left);
@@ -57,13 +60,19 @@ public static class GameAllocation
         float walked = 0f;
         long before = GC.GetAllocatedBytesForCurrentThread();
         int gcBefore = GC.CollectionCount(0);
-        long worst = 0;
-        int allocatingFrames = 0;
+        long worst = 0, spawnFrameBytes = 0;
+        int allocatingFrames = 0, spawnFrames = 0;
         for (int f = 0; f < frames; f++)
         {
+            int spawnedBefore = Spawned();
             long start = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
             long spent = GC.GetAllocatedBytesForCurrentThread() - start;
+            if (Spawned() != spawnedBefore)
+            {
+                spawnFrames++;
+                spawnFrameBytes += spent;
+            }
             walked += Vector3.Distance(lastPosition, player.Position);
             lastPosition = player.Position;
             if (spent > 0) allocatingFrames++;
@@ -72,16 +81,19 @@ public static class GameAllocation
         long total = GC.GetAllocatedBytesForCurrentThread() - before;
         int gcs = GC.CollectionCount(0) - gcBefore;
 
-        Console.WriteLine($"warm-up {warmup:F0} s of game time, pads bought {bought}, open work areas {AreaManager.Instance.UnlockWorkNums}, " +
+        Console.WriteLine($"{(bot ? "bot player" : "scripted player")}: warm-up {warmup:F0} s of game time, pads bought by the script {bought}, open work areas {AreaManager.Instance.UnlockWorkNums}, " +
             $"guests {host.Runtime.FindComponents<Guest>().Length}, waiters {host.Runtime.FindComponents<Waiter>().Length}, gold change while measured {Gold() - goldBefore}, " +
             $"player walked {walked:F1} m while measured");
         Console.WriteLine($"measured frames: {frames}   bytes: {total}   per frame: {(double)total / frames:F1}   worst frame: {worst}   frames that allocated: {allocatingFrames}   gen-0 collections: {gcs}");
+        Console.WriteLine($"frames in which a guest arrived: {spawnFrames}, bytes in those frames: {spawnFrameBytes}; bytes per frame in the other frames: {(double)(total - spawnFrameBytes) / Math.Max(1, frames - spawnFrames):F1}");
         probe.Print(frames);
 
         if (types) SampleTypes(host, Math.Max(frames * 20, 12000));
         host.Quit();
         return 0;
     }
+
+    private static int Spawned() => GuestManager.HasInstance ? GuestManager.Instance.SpawnedCount : 0;
 
     private static int Gold() => ((MainDataProxy)ApplicationFacade.Instance.RetrieveProxy(MainDataProxy.NAME)!).playerData.AllGold;
 
@@ -160,14 +172,36 @@ public static class GameAllocation
 
         private static StageProbe? s_current;
         private readonly long[] _bytes = new long[Points.Length];
+        private readonly Dictionary<SceneObject, long> _byTriggerObject = [];
         private long _last = -1;
 
+        /// <summary>
+        /// Adds the stage systems, and a trigger listener behind the components of every object with a
+        /// collider: trigger calls reach an object's listeners in component order, so each listener's call
+        /// closes the stretch spent in the handlers of its object (the first one of a tick also carries the
+        /// physics world's own work before it).
+        /// </summary>
         public static StageProbe Attach(Runtime runtime)
         {
             s_current = new StageProbe();
             runtime.GetSystem<First>();
             runtime.GetSystem<Last>();
+            foreach (var collider in runtime.FindComponents<Collider>(includeInactive: true))
+            {
+                if (collider.GetComponent<TriggerProbe>() is null) collider.SceneObject.AddComponent<TriggerProbe>();
+            }
             return s_current;
+        }
+
+        private void MarkTrigger(SceneObject obj)
+        {
+            long now = GC.GetAllocatedBytesForCurrentThread();
+            if (_last >= 0)
+            {
+                _byTriggerObject.TryGetValue(obj, out long sum);
+                _byTriggerObject[obj] = sum + now - _last;
+            }
+            _last = now;
         }
 
         private void Mark(int stretch)
@@ -182,6 +216,27 @@ public static class GameAllocation
             Console.WriteLine("bytes per frame by stretch of the frame:");
             for (int i = 0; i < Points.Length; i++)
                 Console.WriteLine($"  {Points[i]}: {(double)_bytes[i] / frames:F1}");
+            var byHandlers = new Dictionary<string, long>();
+            foreach (var (obj, bytes) in _byTriggerObject)
+            {
+                if (bytes == 0) continue;
+                var names = obj.GetComponents<ITriggerHandler>().Where(h => h is not TriggerProbe).Select(h => h.GetType().Name).ToArray();
+                string key = (names.Length == 0 ? "(no handler)" : string.Join("+", names)) + " on " + obj.Name;
+                byHandlers[key] = byHandlers.GetValueOrDefault(key) + bytes;
+            }
+            if (byHandlers.Count == 0) return;
+            Console.WriteLine("  of which trigger calls, bytes per frame by the handlers of the object called:");
+            foreach (var (key, bytes) in byHandlers.OrderByDescending(p => p.Value).Take(12))
+                Console.WriteLine($"    {key}: {(double)bytes / frames:F1}");
+        }
+
+        private sealed class TriggerProbe : Behaviour, ITriggerHandler
+        {
+            public void OnTriggerEnter(Collider other) => s_current?.MarkTrigger(SceneObject);
+
+            public void OnTriggerStay(Collider other) => s_current?.MarkTrigger(SceneObject);
+
+            public void OnTriggerExit(Collider other) => s_current?.MarkTrigger(SceneObject);
         }
 
         private sealed class First : RuntimeSystem
