@@ -59,7 +59,9 @@ public sealed class FrameCostMeter
         for (int i = 0; i < _bins.Length; i++)
         {
             seen += _bins[i];
-            if (seen >= rank) return Math.Min((i + 1) * BinMilliseconds, Math.Max(MaxMs, BinMilliseconds));
+            if (seen < rank) continue;
+            // The last bin also holds everything longer than the histogram resolves.
+            return i == _bins.Length - 1 ? MaxMs : Math.Min((i + 1) * BinMilliseconds, Math.Max(MaxMs, BinMilliseconds));
         }
         return MaxMs;
     }
