@@ -84,6 +84,20 @@ public sealed class WindowTests
         Directory.Delete(dir, recursive: true);
     }
 
+    [WindowFact]
+    public void Closing_the_window_runs_the_quit_step_before_the_process_exits()
+    {
+        string dir = Executable.TempFolder();
+        using var child = Executable.Start(["--scene", "test", "--size", "300x500", "--data-dir", dir], DisplayServer.Display);
+        Assert.True(X11Window.RequestClose(DisplayServer.Display!, "Hair Salon", TimeSpan.FromSeconds(60)), "the window never appeared:\n" + child.Output);
+        var result = child.Finish();
+        Assert.True(result.ExitCode == 0, result.Output);
+        string log = File.ReadAllText(Path.Combine(dir, "log.txt"));
+        Assert.Contains("window closed: quitting", log);
+        Assert.Contains("HairSalon stopped after", log);
+        Directory.Delete(dir, recursive: true);
+    }
+
     private static Color Pixel(Image image, Vector2 p) =>
         Raylib.GetImageColor(image, Math.Clamp((int)p.X, 0, image.Width - 1), Math.Clamp((int)p.Y, 0, image.Height - 1));
 
