@@ -28,14 +28,13 @@ public class SalonFloorFrameBench
     public void Setup()
     {
         _host = new HeadlessHost(new RuntimeOptions { Seed = 7 }, 1f / 60f);
-        var data = new MainData();
-        data.Init();
-        data.FirstEnter = false;
-        for (int i = 0; i < 9; i++) data.workAreaId[i] = 0;
-        for (int i = 0; i < 6; i++) data.waitAreaId[i] = 0;
-        data.goodsGeneratorId[0] = 0;
-        data.goodsGeneratorId[1] = 0;
-        File.WriteAllBytes(Path.Combine(_host.DataDirectory, MainDataProxy.FileName), MainDataFile.Serialize(data));
+        var work = MainData.NewRecordListOf(AreaType.Work).ToArray();
+        var sofas = MainData.NewRecordListOf(AreaType.Wait).ToArray();
+        for (int i = 0; i < 9; i++) work[i] = 0;
+        for (int i = 0; i < 6; i++) sofas[i] = 0;
+        string save = "{\"FirstEnter\":false,\"AllGold\":0,\"moveAreaId\":[0,2000,3000,4000],\"workAreaId\":[" + string.Join(",", work)
+            + "],\"goodsGeneratorId\":[0,0,100,100,100,100],\"waitAreaId\":[" + string.Join(",", sofas) + "],\"waiterAreaId\":[1000,1500,2000,2500]}";
+        File.WriteAllText(Path.Combine(_host.DataDirectory, MainDataProxy.FileName), save);
         GameBoot.Start(_host.Runtime, new GameLaunchOptions { Headless = true, SkipStartPanel = true });
         _host.RunSeconds(12f);
 

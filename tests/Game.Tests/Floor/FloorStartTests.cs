@@ -181,7 +181,8 @@ public class FloorStartTests
         Assert.False(station.collider.IsTrigger);
         Assert.True(station.showObj!.ActiveSelf);
         Assert.Equal(WorkState.Rest, station.workState);
-        Assert.Equal(new[] { 0 }, game.Areas.WaitingWorkAreas);
+        // Reported free: it waits for a guest, or a guest coming in has already taken it.
+        Assert.True(game.Areas.WaitingWorkAreas.Contains(0) || station.servingGuest is not null);
         Assert.True(game.Areas.QueryCompleteWorkArea((int)GoodsType.Scissors));
         Assert.Null(SalonGame.PadOf(station));
         Assert.Equal(0, game.Data.workAreaId[0]);

@@ -1,9 +1,6 @@
-using System.Numerics;
-using HairSalon.Engine.Scene;
 using HairSalon.Game.Content.Salon;
 using HairSalon.Game.Core;
 using HairSalon.Game.Floor;
-using HairSalon.Game.People.Guests;
 
 namespace HairSalon.Game.Tests.Floor;
 
@@ -75,34 +72,19 @@ public class GoldLedgerTests
         Assert.True(generator.IsUnlocked);
         Assert.Equal(50, game.Gold);
 
-        int served = 0;
-        var guestTemplate = GuestManager.Instance.guestTemplates[0];
+        // The rest of the minute: fetch scissors, hand them over, collect what the guests pay.
         while (game.Host.Runtime.Clock.Time < 60.0)
         {
             game.Warp(generator.ReturnTargetPos());
             books.Run(3f);
             game.Warp(station.ReturnTargetPos());
             books.Run(2f);
-
-            // A guest comes to the free station, is served with one scissors and leaves through the exit.
-            var guest = PoolManager.Release(guestTemplate, GuestManager.Instance.generatorPos!.Position, Quaternion.Identity)!.GetComponent<Guest>()!;
-            var trigger = areas.ReturnWorkArea_Guest(guest);
-            if (trigger is not null)
-            {
-                guest.Transform.Position = trigger.Position;
-                books.Run(2.6f);
-                if (guest.LastService is not null) served++;
-            }
-            guest.Transform.Position = GuestManager.Instance.recoverPos!.Position;
-            books.Run(0.1f);
-            Assert.False(guest.SceneObject.ActiveSelf);
-
             game.Warp(station.MoneyArea!.Transform.Position);
             books.Run(1f);
             game.Warp(SalonLayout.PlayerStart);
-            books.Run(0.2f);
+            books.Run(0.5f);
         }
-        Assert.True(served >= 4, $"only {served} services in a minute");
+        Assert.True(station.MoneyArea!.TotalGenerated >= 40, $"only {station.MoneyArea.TotalGenerated / 10} services in a minute");
         Assert.True(game.Gold > 50);
         Assert.True(books.Checks > 2900);
     }

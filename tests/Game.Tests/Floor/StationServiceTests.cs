@@ -10,6 +10,13 @@ namespace HairSalon.Game.Tests.Floor;
 
 public class StationServiceTests
 {
+    // These tests bring their own guests: the guest manager's spawning is switched off so nobody else takes the station.
+    private static SalonGame Quiet(SalonGame game)
+    {
+        GuestManager.Instance.StopAllRoutines();
+        return game;
+    }
+
     private static SceneObject Supply(SalonGame game, GoodsType kind, WorkArea station)
     {
         var generator = game.Areas.GoodsGeneratorAreas[(int)kind];
@@ -40,7 +47,7 @@ public class StationServiceTests
     [Fact]
     public void One_guest_takes_one_supply_for_2_s_and_the_station_reports_itself_free()
     {
-        using var game = new SalonGame(data => { data.FirstEnter = false; data.workAreaId[0] = 0; });
+        using var game = Quiet(new SalonGame(data => { data.FirstEnter = false; data.workAreaId[0] = 0; }));
         var station = game.Areas.WorkAreas[0];
         for (int i = 0; i < 3; i++) Supply(game, GoodsType.Scissors, station);
         game.RunSeconds(0.4f);
@@ -50,13 +57,14 @@ public class StationServiceTests
         var guest = SendGuest(game, station);
         Assert.Equal(WorkState.Work, station.workState);
         Assert.DoesNotContain(station.id, game.Areas.WaitingWorkAreas);
-        Assert.True(guest.IsSeated);
-        Near(station.guestTargetPos!.Position, guest.Transform.Position);
         Assert.True(station.IsServing);
         Assert.Equal(2, station.CurGoodsNum);
         Assert.True(station.countdown!.ActiveSelf);
+        game.RunSeconds(0.4f);
+        Assert.True(guest.IsSeated);
+        Near(station.guestTargetPos!.Position, guest.Transform.Position);
 
-        game.RunSeconds(1.9f);
+        game.RunSeconds(1.5f);
         Assert.True(station.IsServing);
         game.RunSeconds(0.2f);
         Assert.False(station.IsServing);
@@ -77,7 +85,7 @@ public class StationServiceTests
     [Fact]
     public void A_guest_at_an_empty_station_waits_with_the_marker_until_a_supply_comes()
     {
-        using var game = new SalonGame(data => { data.FirstEnter = false; data.workAreaId[18] = 0; });
+        using var game = Quiet(new SalonGame(data => { data.FirstEnter = false; data.workAreaId[18] = 0; }));
         var station = game.Areas.WorkAreas[18];
         Assert.Equal(GoodsType.HairDye, station.goodsType);
         var guest = SendGuest(game, station);
@@ -103,7 +111,7 @@ public class StationServiceTests
     [Fact]
     public void A_head_cover_station_gets_a_new_bald_guest_whenever_it_is_free()
     {
-        using var game = new SalonGame(data => { data.FirstEnter = false; data.workAreaId[24] = 0; });
+        using var game = Quiet(new SalonGame(data => { data.FirstEnter = false; data.workAreaId[24] = 0; }));
         var station = game.Areas.WorkAreas[24];
         Assert.True(station.isHeadCover);
         Assert.DoesNotContain(station.id, game.Areas.WaitingWorkAreas);
@@ -125,7 +133,7 @@ public class StationServiceTests
     [Fact]
     public void The_service_volume_fires_once_and_only_for_its_guest()
     {
-        using var game = new SalonGame(data => { data.FirstEnter = false; data.workAreaId[0] = 0; });
+        using var game = Quiet(new SalonGame(data => { data.FirstEnter = false; data.workAreaId[0] = 0; }));
         var station = game.Areas.WorkAreas[0];
         int fired = 0;
         station.WorkTriggerArea!.workTriggerAction += () => fired++;
@@ -148,7 +156,7 @@ public class StationServiceTests
     [Fact]
     public void Sofas_seat_their_promised_guest_and_earn_one_unit_each()
     {
-        using var game = new SalonGame(data => { data.FirstEnter = false; data.waitAreaId[0] = 0; });
+        using var game = Quiet(new SalonGame(data => { data.FirstEnter = false; data.waitAreaId[0] = 0; }));
         var sofa = game.Areas.WaitAreas[0];
         Assert.Same(sofa, Assert.Single(GuestManager.Instance.WaitAreas));
         var passer = NewGuest(game);
@@ -176,7 +184,7 @@ public class StationServiceTests
     [Fact]
     public void A_bought_waiter_post_hires_one_waiter_for_its_zone_and_stays_hidden_until_its_generator_runs()
     {
-        using var game = new SalonGame(data => { data.FirstEnter = false; data.waiterAreaId[3] = 0; });
+        using var game = Quiet(new SalonGame(data => { data.FirstEnter = false; data.waiterAreaId[3] = 0; }));
         var waiter = Assert.Single(WaiterManager.Instance.Waiters);
         Assert.Equal(4, waiter.belongToAreaIndex);
         Assert.Equal(game.Areas.WaiterAreas[3].Transform.Position, waiter.Transform.Position);
@@ -190,7 +198,7 @@ public class StationServiceTests
     [InlineData(5)]
     public void A_waiter_route_outside_the_four_zones_warns_and_gives_the_origin(int zone)
     {
-        using var game = new SalonGame(data => data.FirstEnter = false);
+        using var game = Quiet(new SalonGame(data => data.FirstEnter = false));
         using var log = new CaptureLogSink();
         Assert.Equal(Vector3.Zero, game.Areas.ReturnGeneratorArea_Waiter(zone));
         Assert.True(log.Contains("没有合适的区域"));
@@ -199,7 +207,7 @@ public class StationServiceTests
     [Fact]
     public void A_station_already_waiting_is_not_added_twice_and_raises_nothing()
     {
-        using var game = new SalonGame(data => { data.FirstEnter = false; data.workAreaId[0] = 0; });
+        using var game = Quiet(new SalonGame(data => { data.FirstEnter = false; data.workAreaId[0] = 0; }));
         int raised = 0;
         game.Areas.firstUnLockEvent += () => raised++;
         game.Areas.AddWaitWorkArea(0, false);

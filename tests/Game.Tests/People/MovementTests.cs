@@ -50,4 +50,14 @@ public class MovementTests
         Drag(game, new Vector2(0f, 1f), 2f);
         Assert.True(game.Player.Transform.Position.Z > locked.Transform.Position.Z + 0.9f);
     }
+
+    [Fact]
+    public void The_porch_hedges_keep_the_player_at_the_door()
+    {
+        using var game = new SalonGame(data => data.FirstEnter = false);
+        game.Warp(new Vector3(14.4f, 0f, 1f));
+        Drag(game, new Vector2(0f, -1f), 3f);
+        float front = SalonLayout.Entrance.Z - 1.6f;
+        Assert.InRange(game.Player.Transform.Position.Z, front + 0.2f, 0f);
+    }
 }

@@ -187,20 +187,29 @@ public static class SalonFloor
         Wall(parent, look, "Inner23b", new Vector3(gate2.X + g / 2, 0, d), new Vector3(0, 0, d));
         Wall(parent, look, "Inner14a", new Vector3(0, 0, d), new Vector3(gate3.X - g / 2, 0, d));
         Wall(parent, look, "Inner14b", new Vector3(gate3.X + g / 2, 0, d), new Vector3(w, 0, d));
+
+        // Low hedges close the porch in front of the door, where guests come and go, so nobody strays outside.
+        float left = SalonLayout.Entrance.X - 1.7f, right = SalonLayout.Exit.X + 1.4f, front = SalonLayout.Entrance.Z - 1.6f;
+        Wall(parent, look, "HedgeLeft", new Vector3(left, 0, 0), new Vector3(left, 0, front), look.Hedge, SalonLayout.HedgeHeight);
+        Wall(parent, look, "HedgeRight", new Vector3(right, 0, 0), new Vector3(right, 0, front), look.Hedge, SalonLayout.HedgeHeight);
+        Wall(parent, look, "HedgeFront", new Vector3(left, 0, front), new Vector3(right, 0, front), look.Hedge, SalonLayout.HedgeHeight);
     }
 
-    private static void Wall(Transform parent, SalonLook look, string name, Vector3 from, Vector3 to)
+    private static void Wall(Transform parent, SalonLook look, string name, Vector3 from, Vector3 to) =>
+        Wall(parent, look, name, from, to, look.Wall, SalonLayout.WallHeight);
+
+    private static void Wall(Transform parent, SalonLook look, string name, Vector3 from, Vector3 to, Material material, float height)
     {
         var mid = (from + to) / 2f;
         var span = to - from;
         var size = new Vector3(
             MathF.Max(MathF.Abs(span.X), SalonLayout.WallThickness),
-            SalonLayout.WallHeight,
+            height,
             MathF.Max(MathF.Abs(span.Z), SalonLayout.WallThickness));
         var wall = Child(parent, "Wall" + name, new Vector3(mid.X, 0f, mid.Z));
-        var model = Child(wall.Transform, "Model", new Vector3(0f, SalonLayout.WallHeight / 2f, 0f));
+        var model = Child(wall.Transform, "Model", new Vector3(0f, height / 2f, 0f));
         model.Transform.LocalScale = size;
-        Model(model, Mesh.Box, look.Wall, isStatic: true);
+        Model(model, Mesh.Box, material, isStatic: true);
         Box(wall, size, trigger: false);
     }
 }

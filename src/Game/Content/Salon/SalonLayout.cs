@@ -13,6 +13,7 @@ internal static class SalonLayout
     public const float ZoneDepth = 14f;
     public const float WallHeight = 0.9f;
     public const float WallThickness = 0.3f;
+    public const float HedgeHeight = 0.6f;
     public const float GateWidth = 3f;
 
     /// <summary>Lower-left corner (x, z) of zones 1 to 4 (index 0 to 3).</summary>

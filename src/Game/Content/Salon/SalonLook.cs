@@ -20,6 +20,8 @@ internal sealed class SalonLook
 
     public readonly Material Wall = new("Wall") { Color = Color.Hex("#FBFAF7") };
 
+    public readonly Material Hedge = new("Hedge") { Color = Color.Hex("#7DBF72") };
+
     public readonly Material Ground = new("Ground") { Color = Color.Hex("#CFC6BA") };
 
     /// <summary>Floor of a zone still closed: grey, so the gates read as locked.</summary>
