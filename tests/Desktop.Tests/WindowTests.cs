@@ -40,6 +40,16 @@ public sealed class WindowTests
             Assert.True(red.R > 150 && red.G < 90 && red.B < 90, $"red box pixel is {red}");
             Assert.True(blue.B > 150 && blue.R < 90, $"blue box pixel is {blue}");
 
+            // The fill ring on the floor is filled clockwise from its top (+z) to 270 degrees: the right and the
+            // near side are green, the upper-left quarter is floor.
+            var ring = layout.PositionOf("Ring");
+            var right = Pixel(image, layout.ScreenOfPoint(ring + new Vector3(0.71f, 0, 0)));
+            var near = Pixel(image, layout.ScreenOfPoint(ring + new Vector3(0, 0, -0.71f)));
+            var upperLeft = Pixel(image, layout.ScreenOfPoint(ring + new Vector3(-0.5f, 0, 0.5f)));
+            Assert.True(right.G > 150 && right.R < 150, $"ring at 90 degrees is {right}");
+            Assert.True(near.G > 150 && near.R < 150, $"ring at 180 degrees is {near}");
+            Assert.True(upperLeft.R > 180, $"ring at 315 degrees should be empty but is {upperLeft}");
+
             // The green square anchored to the top-left corner: inside it is green, just outside it is not.
             var (min, max) = layout.RectOf(TestSceneBuilder.CornerImageName);
             var inside = Pixel(image, (min + max) / 2);
@@ -116,9 +126,13 @@ public sealed class WindowTests
 
         private int Height { get; }
 
-        public Vector2 ScreenOf(string objectName)
+        public Vector3 PositionOf(string objectName) => _host.Runtime.FindObject(objectName)!.Transform.Position;
+
+        public Vector2 ScreenOf(string objectName) => ScreenOfPoint(PositionOf(objectName));
+
+        public Vector2 ScreenOfPoint(Vector3 world)
         {
-            var p = Camera.Main!.WorldToScreenPoint(_host.Runtime.FindObject(objectName)!.Transform.Position);
+            var p = Camera.Main!.WorldToScreenPoint(world);
             return new Vector2(p.X, Height - p.Y);
         }
 
