@@ -14,12 +14,16 @@ using HairSalon.Game.UI.Views;
 namespace HairSalon.Game.Content;
 
 /// <summary>
-/// Builds the game's interface: the "[UI]" canvas with its panel registry and the panels (gaming view,
-/// top bar, start view, settings), the floating money label template, and the rating prompt's templates.
+/// Builds the game's interface: the joystick's canvas, the "[UI]" canvas with its panel registry and the
+/// panels (gaming view, top bar, start view, settings), the floating money label template, and the rating
+/// prompt's templates.
 /// Laid out for a 750 × 1334 portrait screen and scaled to the window.
 /// </summary>
 public static class SalonInterface
 {
+    /// <summary>Name of the canvas the joystick is drawn on, under the interface.</summary>
+    public const string JoyStickCanvasName = "[JoyStick]";
+
     /// <summary>Size the interface is laid out for.</summary>
     public static readonly Vector2 ReferenceResolution = new(750f, 1334f);
 
@@ -30,6 +34,10 @@ public static class SalonInterface
     /// <summary>Makes the "[UI]" root with its panels; the panel registry on it finds them when created.</summary>
     public static UIManager Build(Template floatingLabel)
     {
+        // The joystick takes the first canvas of the scene: one of its own, under the interface, so the
+        // panels draw over it and their buttons take presses first.
+        AddScaledCanvas(new SceneObject(Engine.Core.Runtime.CurrentOrThrow, JoyStickCanvasName, new RectTransform()), sortingOrder: -1);
+
         var rootRect = new RectTransform();
         var root = new SceneObject(Engine.Core.Runtime.CurrentOrThrow, UIManager.RootName, rootRect);
         AddScaledCanvas(root, sortingOrder: 0);

@@ -1,0 +1,104 @@
+using System.Numerics;
+using HairSalon.Engine.Input;
+using HairSalon.Engine.Platform;
+using HairSalon.Engine.Scene;
+using HairSalon.Engine.UI;
+using HairSalon.Game.Tests.Core;
+using HairSalon.Game.UI.Audio;
+using HairSalon.Game.UI.Framework;
+using HairSalon.Game.UI.Haptics;
+using HairSalon.Game.UI.Rating;
+using HairSalon.Game.UI.Views;
+
+namespace HairSalon.Game.Tests.UI;
+
+/// <summary>The settings panel and the rating box driven the way a player does it: presses on the screen.</summary>
+public class SettingsAndRatingTests
+{
+    // A press held for a tenth of a second, as a finger or a mouse click gives it.
+    private static void Press(TestGame game, Transform element)
+    {
+        var point = CanvasUtility.GetScreenRect((RectTransform)element, null).Center;
+        new ScriptedInput().Hold(0.0, 0.1, point).AttachTo(game.Host);
+        game.Host.RunSeconds(0.4f);
+    }
+
+    private static TestGame PlayingGame(RecordingUrlOpener? opener = null)
+    {
+        var game = new TestGame(configure: r =>
+        {
+            if (opener is not null) r.GetSystem<PlatformServices>().UrlOpener = opener;
+        });
+        game.Step();
+        Press(game, UIManager.GetPanel<StartView>().Transform);
+        return game;
+    }
+
+    [Fact]
+    public void The_top_bar_button_opens_the_settings_whose_toggles_switch_sound_and_haptics_and_close_it()
+    {
+        using var game = PlayingGame();
+        var settings = UIManager.GetPanel<SettingsView>();
+        Assert.False(settings.SceneObject.ActiveSelf);
+
+        Press(game, UIManager.GetPanel<TopView>().Transform.Find("SettingsButton")!);
+        Assert.True(settings.ShowIng);
+        Assert.True(settings.SceneObject.ActiveInHierarchy);
+
+        var sound = settings.Transform.Find("Card/Sound")!;
+        Assert.True(sound.Find("On")!.SceneObject.ActiveSelf);
+        Press(game, sound);
+        Assert.False(AudioManager.SoundOn);
+        Assert.False(sound.Find("On")!.SceneObject.ActiveSelf);
+        Assert.True(sound.Find("Off")!.SceneObject.ActiveSelf);
+
+        var haptics = settings.Transform.Find("Card/Haptics")!;
+        Press(game, haptics);
+        Assert.False(VibratorManager.VibratorEnable);
+        Assert.True(haptics.Find("Off")!.SceneObject.ActiveSelf);
+
+        Press(game, settings.Transform.Find("Card/Close")!);
+        Assert.False(settings.SceneObject.ActiveSelf);
+        Assert.Equal(0, game.Runtime.Preferences.GetInt(AudioManager.SoundOnKey, 1));
+        Assert.Equal(0, game.Runtime.Preferences.GetInt(VibratorManager.VibratorEnableKey, 1));
+    }
+
+    [Fact]
+    public void The_rating_button_shows_the_box_above_the_panels_and_its_stars_and_rate_button_take_presses()
+    {
+        var opener = new RecordingUrlOpener();
+        using var game = PlayingGame(opener);
+        Press(game, UIManager.GetPanel<TopView>().Transform.Find("SettingsButton")!);
+        Press(game, UIManager.GetPanel<SettingsView>().Transform.Find("Card/RateButton")!);
+
+        var box = game.Runtime.FindComponent<RateBoxUI>();
+        Assert.NotNull(box);
+        Assert.Equal(RateManager.SortingOrder, Canvas.Of(box.Transform)!.EffectiveSortingOrder);
+        // The box fills its canvas and carries the texts of the string table.
+        var canvasRect = (RectTransform)RateManager.instance!.canvasT!;
+        Assert.Equal(canvasRect.Rect.Size, box.rectTrans.Rect.Size);
+        Assert.Equal("Enjoying the salon?", box.titleText.Text);
+        Assert.False(box.rateButton.Interactable);
+
+        Press(game, box.stars[4].Transform);
+        Assert.Equal(5, box.rating);
+        Press(game, box.rateButton.Transform);
+
+        Assert.Equal(["https://play.google.com/store/apps/details?id=com.hairsalon.game"], opener.Opened);
+        // The hide animation ends with the box removed; the canvas stays for the next prompt.
+        Assert.True(box.SceneObject.IsDestroyed);
+        Assert.True(RateManager.instance.canvasT!.IsAlive);
+    }
+
+    [Fact]
+    public void Later_closes_the_box_without_opening_anything()
+    {
+        var opener = new RecordingUrlOpener();
+        using var game = PlayingGame(opener);
+        var box = RateManager.instance!.SpawnRateBox()!;
+        game.Host.RunSeconds(0.5f);
+        Press(game, box.laterButton.Transform);
+        Assert.True(box.SceneObject.IsDestroyed);
+        Assert.Empty(opener.Opened);
+    }
+}
