@@ -28,6 +28,8 @@ public sealed class SceneManager
 
     public IReadOnlyList<Scene> LoadedScenes => _loaded;
 
+    internal List<Scene> LoadedList => _loaded;
+
     /// <summary>Raised after a scene has been switched in and its objects created.</summary>
     public event Action<Scene>? SceneLoaded;
 
