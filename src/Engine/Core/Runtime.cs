@@ -217,7 +217,7 @@ public sealed class Runtime
     {
         var v = new FindByTag { Tag = tag, All = new List<SceneObject>() };
         Walk(ref v);
-        return v.All.ToArray();
+        return v.All!.ToArray();
     }
 
     public T? FindComponent<T>(bool includeInactive = false) where T : class
@@ -231,7 +231,7 @@ public sealed class Runtime
     {
         var v = new FindByType<T> { IncludeInactive = includeInactive, All = new List<T>() };
         Walk(ref v);
-        return v.All.ToArray();
+        return v.All!.ToArray();
     }
 
     private interface IObjectVisitor
