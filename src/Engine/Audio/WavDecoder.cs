@@ -20,7 +20,7 @@ public static class WavDecoder
             error = "not a WAV file: no RIFF/WAVE header";
             return false;
         }
-        int channels = 0, sampleRate = 0, bits = 0;
+        int channels = 0, sampleRate = 0;
         bool haveFormat = false;
         int pos = 12;
         while (pos + 8 <= wav.Length)
@@ -39,7 +39,7 @@ public static class WavDecoder
                 ushort format = BinaryPrimitives.ReadUInt16LittleEndian(wav.Slice(body, 2));
                 channels = BinaryPrimitives.ReadUInt16LittleEndian(wav.Slice(body + 2, 2));
                 sampleRate = (int)Math.Min(BinaryPrimitives.ReadUInt32LittleEndian(wav.Slice(body + 4, 4)), int.MaxValue);
-                bits = BinaryPrimitives.ReadUInt16LittleEndian(wav.Slice(body + 14, 2));
+                int bits = BinaryPrimitives.ReadUInt16LittleEndian(wav.Slice(body + 14, 2));
                 if (format == FormatExtensible && size >= 40 && available >= 40)
                 {
                     format = BinaryPrimitives.ReadUInt16LittleEndian(wav.Slice(body + 24, 2));

@@ -9,7 +9,7 @@ namespace HairSalon.Engine.Input;
 /// Times are seconds of real time from the start of the first frame that polls the script. An event fires
 /// in the first frame whose end reaches its time; events of one frame apply in the order they were added,
 /// so a tap (press and release at one instant) shows as pressed and released in the same frame.
-/// Build it with the chained methods, then <see cref="AttachTo"/> a runtime.
+/// Build it with the chained methods, then <see cref="AttachTo(HairSalon.Engine.Core.Runtime)"/> a runtime.
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
