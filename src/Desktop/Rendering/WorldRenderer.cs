@@ -30,6 +30,8 @@ public sealed class WorldRenderer : IDisposable
     private readonly GeometryBatch _transparent = new(8192);
     private readonly SpriteAtlas _atlas;
     private readonly GlyphFont _font;
+    private readonly List<SpriteRenderer> _sprites = new();
+    private readonly List<float> _spriteDepths = new();
     private int _staticVersion = -1;
     private int _staticListVersion = -1;
     private long _staticSignature;
@@ -211,11 +213,10 @@ public sealed class WorldRenderer : IDisposable
 
     private void DrawSprites(RenderRegistry registry, Camera camera, Vector3 right, Vector3 up)
     {
-        var sprites = registry.Sprites;
-        for (int i = 0; i < sprites.Count; i++)
+        SortSprites(registry, camera);
+        for (int i = 0; i < _sprites.Count; i++)
         {
-            var s = sprites[i];
-            if (!Draws(camera, s)) continue;
+            var s = _sprites[i];
             var t = s.Transform;
             var scale = t.LossyScale;
             var half = new Vector2(s.Size.X * MathF.Abs(scale.X), s.Size.Y * MathF.Abs(scale.Y)) * 0.5f;
@@ -249,6 +250,32 @@ public sealed class WorldRenderer : IDisposable
         }
         Rlgl.SetTexture(0);
     }
+
+    /// <summary>
+    /// Lists the sprites the camera draws in drawing order: lower sorting order first, then far before near
+    /// so blended edges overlap right. Insertion sort on a reused list: the order barely changes between
+    /// frames, and nothing is allocated.
+    /// </summary>
+    private void SortSprites(RenderRegistry registry, Camera camera)
+    {
+        _sprites.Clear();
+        _spriteDepths.Clear();
+        var eye = camera.Transform.Position;
+        var sprites = registry.Sprites;
+        for (int i = 0; i < sprites.Count; i++)
+        {
+            var s = sprites[i];
+            if (!Draws(camera, s)) continue;
+            float depth = Vector3.DistanceSquared(eye, s.Transform.Position);
+            int at = _sprites.Count;
+            while (at > 0 && Before(s.SortingOrder, depth, _sprites[at - 1].SortingOrder, _spriteDepths[at - 1])) at--;
+            _sprites.Insert(at, s);
+            _spriteDepths.Insert(at, depth);
+        }
+    }
+
+    private static bool Before(int order, float depth, int otherOrder, float otherDepth) =>
+        order < otherOrder || (order == otherOrder && depth > otherDepth);
 
     /// <summary>A ring filled clockwise from the top (as seen facing it) up to <paramref name="fraction"/>.</summary>
     private static void DrawRing(Vector3 center, Vector3 u, Vector3 v, float fraction, RlColor color)
