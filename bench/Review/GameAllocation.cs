@@ -172,6 +172,8 @@ public static class GameAllocation
 
         private static StageProbe? s_current;
         private readonly long[] _bytes = new long[Points.Length];
+        private readonly long[] _largest = new long[Points.Length];
+        private readonly int[] _hits = new int[Points.Length];
         private readonly Dictionary<SceneObject, long> _byTriggerObject = [];
         private long _last = -1;
 
@@ -207,15 +209,21 @@ public static class GameAllocation
         private void Mark(int stretch)
         {
             long now = GC.GetAllocatedBytesForCurrentThread();
-            if (_last >= 0) _bytes[stretch] += now - _last;
+            if (_last >= 0 && now > _last)
+            {
+                long spent = now - _last;
+                _bytes[stretch] += spent;
+                _hits[stretch]++;
+                _largest[stretch] = Math.Max(_largest[stretch], spent);
+            }
             _last = now;
         }
 
         public void Print(int frames)
         {
-            Console.WriteLine("bytes per frame by stretch of the frame:");
+            Console.WriteLine("bytes per frame by stretch of the frame (times it allocated, largest single time):");
             for (int i = 0; i < Points.Length; i++)
-                Console.WriteLine($"  {Points[i]}: {(double)_bytes[i] / frames:F1}");
+                Console.WriteLine($"  {Points[i]}: {(double)_bytes[i] / frames:F1} ({_hits[i]}, {_largest[i]})");
             var byHandlers = new Dictionary<string, long>();
             foreach (var (obj, bytes) in _byTriggerObject)
             {
