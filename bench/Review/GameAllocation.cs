@@ -54,6 +54,11 @@ public static class GameAllocation
         if (left > 0) host.RunSeconds((float)left);
 
         var probe = StageProbe.Attach(host.Runtime);
+        int saves = 0;
+        using var watcher = new FileSystemWatcher(host.DataDirectory, MainDataProxy.FileName) { NotifyFilter = NotifyFilters.FileName | NotifyFilters.LastWrite };
+        watcher.Renamed += (_, _) => Interlocked.Increment(ref saves);
+        watcher.Created += (_, _) => Interlocked.Increment(ref saves);
+        watcher.EnableRaisingEvents = true;
         int goldBefore = Gold();
         var player = SceneObject.FindWithTag(Player.PlayerTag)!.Transform;
         var lastPosition = player.Position;
@@ -79,12 +84,15 @@ public static class GameAllocation
             worst = Math.Max(worst, spent);
         }
         long total = GC.GetAllocatedBytesForCurrentThread() - before;
+        Thread.Sleep(200);
+        watcher.EnableRaisingEvents = false;
         int gcs = GC.CollectionCount(0) - gcBefore;
 
         Console.WriteLine($"{(bot ? "bot player" : "scripted player")}: warm-up {warmup:F0} s of game time, pads bought by the script {bought}, open work areas {AreaManager.Instance.UnlockWorkNums}, " +
             $"guests {host.Runtime.FindComponents<Guest>().Length}, waiters {host.Runtime.FindComponents<Waiter>().Length}, gold change while measured {Gold() - goldBefore}, " +
             $"player walked {walked:F1} m while measured");
         Console.WriteLine($"measured frames: {frames}   bytes: {total}   per frame: {(double)total / frames:F1}   worst frame: {worst}   frames that allocated: {allocatingFrames}   gen-0 collections: {gcs}");
+        Console.WriteLine($"save file replaced {saves} times while measured (watcher, approximate)");
         Console.WriteLine($"frames in which a guest arrived: {spawnFrames}, bytes in those frames: {spawnFrameBytes}; bytes per frame in the other frames: {(double)(total - spawnFrameBytes) / Math.Max(1, frames - spawnFrames):F1}");
         probe.Print(frames);
 
