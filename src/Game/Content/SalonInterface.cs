@@ -91,10 +91,13 @@ public static class SalonInterface
         ui.showAnimator = animator;
         ui.titleText = title;
         ui.messageText = message;
+        // The star picture is gold: a chosen star shows it as it is, the others as a faint grey ghost.
+        ui.filledColor = Color.White;
+        ui.emptyColor = new Color(0.55f, 0.55f, 0.6f, 0.45f);
         ui.stars = new Image[5];
         for (int i = 0; i < 5; i++)
         {
-            var star = Ui.Rect("Star" + (i + 1), card, Ui.Centre, new Vector2(-208f + 104f * i, 40f), new Vector2(92f, 92f));
+            var star = Ui.Rect("Star" + (i + 1), card, Ui.Centre, new Vector2(-208f + 104f * i, 10f), new Vector2(92f, 92f));
             var button = Ui.Button(star, "star");
             var image = star.SceneObject.GetComponent<Image>()!;
             image.Type = ImageType.Simple;
@@ -153,12 +156,17 @@ public static class SalonInterface
     private static void BuildTopView(RectTransform root)
     {
         var view = Panel("TopView", root, active: true);
-        var bar = Ui.Rect("GoldLv", view, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(380f, 104f), pivot: new Vector2(0.5f, 1f));
+        var bar = Ui.Rect("GoldLv", view, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(340f, 104f), pivot: new Vector2(0.5f, 1f));
         Ui.Image(bar, "tile", Shade, sliced: true);
         var icon = Ui.Rect("CoinIcon", bar, new Vector2(0f, 0.5f), new Vector2(58f, 0f), new Vector2(84f, 84f));
         Ui.Image(icon, "coin", Color.White);
-        var gold = Ui.Rect("Txt_Gold", bar, new Vector2(0f, 0.5f), new Vector2(118f, 0f), new Vector2(250f, 96f), pivot: new Vector2(0f, 0.5f));
-        Ui.Text(gold, "0", 62, Gold, TextAnchor.MiddleLeft);
+        // Centred in the room right of the coin; long totals shrink to fit instead of spilling out of the bar.
+        var gold = Ui.Rect("Txt_Gold", bar, new Vector2(0f, 0.5f), new Vector2(108f, 0f), new Vector2(216f, 96f), pivot: new Vector2(0f, 0.5f));
+        var goldText = Ui.Text(gold, "0", 68, Gold);
+        goldText.Wrap = false;
+        goldText.BestFit = true;
+        goldText.MinFontSize = 30;
+        goldText.MaxFontSize = 68;
 
         var settings = Ui.Rect("SettingsButton", view, new Vector2(1f, 1f), new Vector2(-64f, -82f), new Vector2(92f, 92f));
         Ui.Button(settings, "button_blue");
@@ -175,12 +183,14 @@ public static class SalonInterface
     {
         var view = Panel("StartView", root, active: false);
         var area = Ui.Fill("StartArea", view);
-        Ui.Image(area, "white", new Color(0.12f, 0.08f, 0.2f, 0.45f), raycast: true);
+        Ui.Image(area, "white", new Color(0.12f, 0.08f, 0.2f, 0.55f), raycast: true);
         var listener = area.SceneObject.AddComponent<EventTriggerListener>();
 
         // Anchored by height fractions, so a short landscape window keeps both clear of the top bar and the edge.
         var title = Ui.Rect("Title", view, new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(700f, 160f));
-        Localize(Ui.Text(title, "Hair Salon", 104, Color.White), StringTable.GameTitle);
+        var titleShadow = Ui.Rect("Shadow", title, Ui.Centre, new Vector2(5f, -7f), new Vector2(700f, 160f));
+        Localize(Ui.Text(titleShadow, "Hair Salon", 104, Ink.WithAlpha(0.8f)), StringTable.GameTitle);
+        Localize(Ui.Text(Ui.Fill("Text", title), "Hair Salon", 104, Color.White), StringTable.GameTitle);
 
         var prompt = Ui.Rect("Start", view, new Vector2(0.5f, 0.18f), Vector2.Zero, new Vector2(460f, 110f));
         Ui.Image(prompt, "button", Color.White, sliced: true);
@@ -192,21 +202,21 @@ public static class SalonInterface
     {
         var view = Panel("SettingsView", root, active: false);
         Ui.Image(Ui.Fill("Shade", view), "white", Shade, raycast: true);
-        var card = Ui.Rect("Card", view, Ui.Centre, Vector2.Zero, new Vector2(560f, 600f));
+        var card = Ui.Rect("Card", view, Ui.Centre, Vector2.Zero, new Vector2(560f, 520f));
         Ui.Image(card, "tile", Color.White, sliced: true, raycast: true);
-        Localize(Ui.Text(Ui.Rect("Title", card, new Vector2(0.5f, 1f), new Vector2(0f, -64f), new Vector2(480f, 70f)), "Settings", 46, Ink), StringTable.Settings);
+        Localize(Ui.Text(Ui.Rect("Title", card, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(480f, 70f)), "Settings", 46, Ink), StringTable.Settings);
 
-        var sound = ToggleRow(card, "Sound", 120f, StringTable.Sound, "sound_on", "sound_off", out var soundOn, out var soundOff);
+        var sound = ToggleRow(card, "Sound", 86f, StringTable.Sound, "sound_on", "sound_off", out var soundOn, out var soundOff);
         var soundUi = sound.SceneObject.AddComponent<SoundBtnUI>();
         soundUi.soundOn = soundOn;
         soundUi.soundOff = soundOff;
 
-        var haptics = ToggleRow(card, "Haptics", 0f, StringTable.Haptics, "haptics_on", "haptics_off", out var hapticsOn, out var hapticsOff);
+        var haptics = ToggleRow(card, "Haptics", -24f, StringTable.Haptics, "haptics_on", "haptics_off", out var hapticsOn, out var hapticsOff);
         var hapticsUi = haptics.SceneObject.AddComponent<VibratorBtnUI>();
         hapticsUi.vibratorOn = hapticsOn;
         hapticsUi.vibratorOff = hapticsOff;
 
-        var rate = Ui.Rect("RateButton", card, Ui.Centre, new Vector2(0f, -130f), new Vector2(400f, 96f));
+        var rate = Ui.Rect("RateButton", card, Ui.Centre, new Vector2(0f, -146f), new Vector2(420f, 96f));
         Localize(Ui.Button(rate, "button", "Rate us", 38).GetComponentInChildren<TextLabel>(includeInactive: true)!, StringTable.RateUs);
         rate.SceneObject.AddComponent<RateBtnUI>();
 
@@ -214,17 +224,24 @@ public static class SalonInterface
         view.SceneObject.AddComponent<SettingsView>().Configure(Ui.Button(close, "close"));
     }
 
+    // A row that is one button: the icon and an "ON" or "OFF" badge of the current state, and the caption.
     private static RectTransform ToggleRow(RectTransform card, string name, float y, int caption, string onSprite, string offSprite, out SceneObject on, out SceneObject off)
     {
-        var row = Ui.Rect(name, card, Ui.Centre, new Vector2(0f, y), new Vector2(400f, 96f));
+        var row = Ui.Rect(name, card, Ui.Centre, new Vector2(0f, y), new Vector2(420f, 96f));
         Ui.Button(row, "button_gray");
-        Localize(Ui.Text(Ui.Rect("Caption", row, new Vector2(0f, 0.5f), new Vector2(120f, 0f), new Vector2(260f, 80f), pivot: new Vector2(0f, 0.5f)), name, 38, Color.White, TextAnchor.MiddleLeft), caption);
-        var onIcon = Ui.Rect("On", row, new Vector2(0f, 0.5f), new Vector2(62f, 0f), new Vector2(72f, 72f));
-        Ui.Image(onIcon, onSprite, Color.White);
-        var offIcon = Ui.Rect("Off", row, new Vector2(0f, 0.5f), new Vector2(62f, 0f), new Vector2(72f, 72f), active: false);
-        Ui.Image(offIcon, offSprite, Color.White);
-        on = onIcon.SceneObject;
-        off = offIcon.SceneObject;
+        Localize(Ui.Text(Ui.Rect("Caption", row, new Vector2(0f, 0.5f), new Vector2(110f, 0f), new Vector2(180f, 80f), pivot: new Vector2(0f, 0.5f)), name, 38, Color.White, TextAnchor.MiddleLeft), caption);
+        on = StateMarks(row, "On", onSprite, "button_green", "ON", StringTable.On, active: true);
+        off = StateMarks(row, "Off", offSprite, "button_red", "OFF", StringTable.Off, active: false);
         return row;
+    }
+
+    private static SceneObject StateMarks(RectTransform row, string name, string iconSprite, string badgeSprite, string badgeText, int badgeId, bool active)
+    {
+        var marks = Ui.Fill(name, row, active);
+        Ui.Image(Ui.Rect("Icon", marks, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(72f, 72f)), iconSprite, Color.White);
+        var badge = Ui.Rect("Badge", marks, new Vector2(1f, 0.5f), new Vector2(-64f, 0f), new Vector2(100f, 60f));
+        Ui.Image(badge, badgeSprite, Color.White, sliced: true);
+        Localize(Ui.Text(Ui.Fill("Text", badge), badgeText, 30, Color.White), badgeId);
+        return marks.SceneObject;
     }
 }

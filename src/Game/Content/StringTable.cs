@@ -29,6 +29,12 @@ public static class StringTable
 
     public const int GameTitle = 12;
 
+    /// <summary>Badge of a switch that is on.</summary>
+    public const int On = 13;
+
+    /// <summary>Badge of a switch that is off.</summary>
+    public const int Off = 14;
+
     /// <summary>The table as the XML resource "Xml/String".</summary>
     public const string Xml = """
         <?xml version="1.0" encoding="utf-8"?>
@@ -45,6 +51,8 @@ public static class StringTable
           <String id="10" ctext="不再提示" etext="No, thanks" />
           <String id="11" ctext="关闭" etext="Close" />
           <String id="12" ctext="美发沙龙" etext="Hair Salon" />
+          <String id="13" ctext="开" etext="ON" />
+          <String id="14" ctext="关" etext="OFF" />
         </Strings>
         """;
 }
