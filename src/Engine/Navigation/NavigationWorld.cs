@@ -332,8 +332,8 @@ public sealed class NavigationWorld : RuntimeSystem
         if (frame != _syncedFrame)
         {
             _syncedFrame = frame;
-            // Moved static solids report themselves through SolidChanged during this sync.
-            _physics!.Sync();
+            // Moved static solids report themselves (SolidChanged) when the physics world syncs: at every
+            // physics tick and every physics query.
             for (int i = 0; i < _floors.Count; i++)
             {
                 var f = _floors[i];

@@ -25,6 +25,9 @@ public abstract class Collider : Behaviour
     internal Transform? BodyResolvedParent;
     internal int BodyResolvedVersion = -1;
     internal int Proxy = -1;
+
+    /// <summary>The object's transform, kept while registered to save a hop on every sync.</summary>
+    internal Transform? CachedTransform;
     internal bool WasStaticSolid;
 
     /// <summary>A trigger is a volume: it reports contacts and blocks nothing. Switching changes take effect at once.</summary>

@@ -21,9 +21,7 @@ internal sealed class ColliderGrid
     private readonly List<int> _large = new();
     private readonly Stack<int> _freeProxies = new();
     private Collider?[] _colliders = new Collider?[256];
-    private Vector3[] _min = new Vector3[256];
-    private Vector3[] _max = new Vector3[256];
-    private int[] _stamp = new int[256];
+    private ProxyData[] _data = new ProxyData[256];
     private int[] _cells = new int[256 * 4];
     private bool[] _isLarge = new bool[256];
     private int _proxyCount;
@@ -66,8 +64,8 @@ internal sealed class ColliderGrid
         int p = c.Proxy;
         if (p >= 0)
         {
-            _min[p] = s.BoundsMin;
-            _max[p] = s.BoundsMax;
+            _data[p].Min = s.BoundsMin;
+            _data[p].Max = s.BoundsMax;
             if (large && _isLarge[p]) return;
             int k = p * 4;
             if (!large && !_isLarge[p] && minX == _cells[k] && minZ == _cells[k + 1] && maxX == _cells[k + 2] && maxZ == _cells[k + 3]) return;
@@ -76,8 +74,8 @@ internal sealed class ColliderGrid
         else
         {
             p = NewProxy(c);
-            _min[p] = s.BoundsMin;
-            _max[p] = s.BoundsMax;
+            _data[p].Min = s.BoundsMin;
+            _data[p].Max = s.BoundsMax;
         }
         int at = p * 4;
         _cells[at] = minX;
@@ -122,16 +120,15 @@ internal sealed class ColliderGrid
             {
                 int n = p * 2;
                 Array.Resize(ref _colliders, n);
-                Array.Resize(ref _min, n);
-                Array.Resize(ref _max, n);
-                Array.Resize(ref _stamp, n);
+                Array.Resize(ref _data, n);
                 Array.Resize(ref _isLarge, n);
                 Array.Resize(ref _cells, n * 4);
             }
         }
         _colliders[p] = c;
-        _stamp[p] = 0;
+        _data[p] = default;
         c.Proxy = p;
+        SetFlags(c);
         return p;
     }
 
@@ -149,8 +146,31 @@ internal sealed class ColliderGrid
         }
     }
 
-    /// <summary>Adds to <paramref name="results"/> every collider whose bounds meet the box, each once.</summary>
-    public void Query(Vector3 min, Vector3 max, List<Collider> results)
+    /// <summary>Flag bits kept per proxy so candidates can be filtered without touching the colliders.</summary>
+    public const byte TriggerFlag = 1, StaticSolidFlag = 2;
+
+    public Collider ColliderOf(int proxy) => _colliders[proxy]!;
+
+    public byte FlagsOf(int proxy) => _data[proxy].Flags;
+
+    /// <summary>Id of the body the proxy's collider belongs to, 0 for none.</summary>
+    public int BodyKeyOf(int proxy) => _data[proxy].BodyKey;
+
+    public int IdOf(int proxy) => _data[proxy].Id;
+
+    /// <summary>Copies the collider's kind, body and id into its proxy after any of them changed.</summary>
+    public void SetFlags(Collider c)
+    {
+        int p = c.Proxy;
+        if (p < 0) return;
+        ref var d = ref _data[p];
+        d.Flags = (byte)((c.IsTrigger ? TriggerFlag : 0) | (c.WasStaticSolid ? StaticSolidFlag : 0));
+        d.BodyKey = c.Body?.Key ?? 0;
+        d.Id = c.Id;
+    }
+
+    /// <summary>Adds to <paramref name="results"/> the proxy of every collider whose bounds meet the box, each once.</summary>
+    public void Query(Vector3 min, Vector3 max, List<int> results)
     {
         int stamp = ++_queryStamp;
         for (int i = 0; i < _large.Count; i++) Consider(_large[i], min, max, stamp, results);
@@ -176,18 +196,19 @@ internal sealed class ColliderGrid
         }
     }
 
-    private void Consider(int p, Vector3 min, Vector3 max, int stamp, List<Collider> results)
+    private void Consider(int p, Vector3 min, Vector3 max, int stamp, List<int> results)
     {
-        if (_stamp[p] == stamp) return;
-        _stamp[p] = stamp;
-        var lo = _min[p];
-        var hi = _max[p];
+        ref var d = ref _data[p];
+        if (d.Stamp == stamp) return;
+        d.Stamp = stamp;
+        var lo = d.Min;
+        var hi = d.Max;
         if (lo.X > max.X || hi.X < min.X || lo.Y > max.Y || hi.Y < min.Y || lo.Z > max.Z || hi.Z < min.Z) return;
-        results.Add(_colliders[p]!);
+        results.Add(p);
     }
 
     /// <summary>Colliders in the cells a ray crosses over <paramref name="reach"/> (a walk over the ground-plane cells), each once.</summary>
-    public void QueryRay(Vector3 origin, Vector3 dir, float reach, List<Collider> results)
+    public void QueryRay(Vector3 origin, Vector3 dir, float reach, List<int> results)
     {
         int stamp = ++_queryStamp;
         for (int i = 0; i < _large.Count; i++) Take(_large[i], stamp, results);
@@ -217,10 +238,22 @@ internal sealed class ColliderGrid
         }
     }
 
-    private void Take(int p, int stamp, List<Collider> results)
+    private void Take(int p, int stamp, List<int> results)
     {
-        if (_stamp[p] == stamp) return;
-        _stamp[p] = stamp;
-        results.Add(_colliders[p]!);
+        ref var d = ref _data[p];
+        if (d.Stamp == stamp) return;
+        d.Stamp = stamp;
+        results.Add(p);
+    }
+
+    /// <summary>What a query needs of a proxy, side by side in memory.</summary>
+    private struct ProxyData
+    {
+        public Vector3 Min;
+        public Vector3 Max;
+        public int Stamp;
+        public int BodyKey;
+        public int Id;
+        public byte Flags;
     }
 }

@@ -17,6 +17,9 @@ public sealed class PhysicsBody : Behaviour
     internal PhysicsWorld? World;
     internal int Slot = -1;
 
+    /// <summary>Unique non-zero number of this body within its world, given when it first joins.</summary>
+    internal int Key;
+
     /// <summary>World position at the start of the current physics tick; motion since then is swept.</summary>
     internal Vector3 TickStart;
 

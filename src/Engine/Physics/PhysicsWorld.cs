@@ -23,7 +23,7 @@ public sealed class PhysicsWorld : RuntimeSystem
     private readonly List<Collider> _colliders = new();
     private readonly List<PhysicsBody> _bodies = new();
     private readonly ColliderGrid _grid = new();
-    private readonly List<Collider> _scratch = new();
+    private readonly List<int> _scratch = new();
     private readonly List<Collider> _candidates = new();
     private readonly List<Collider> _bodyColliders = new();
     private readonly Dictionary<long, int> _pairIndex = new();
@@ -37,6 +37,7 @@ public sealed class PhysicsWorld : RuntimeSystem
     private WorldShape[] _bodyShapes = new WorldShape[4];
     private int _pairCount;
     private int _nextColliderId = 1;
+    private int _nextBodyKey = 1;
     private int _tickStamp;
 
     /// <summary>Bumped whenever a body joins or leaves, so colliders look for their body again.</summary>
@@ -66,6 +67,7 @@ public sealed class PhysicsWorld : RuntimeSystem
     {
         if (c.World == this) return;
         c.World = this;
+        c.CachedTransform = c.Transform;
         if (c.Id == 0) c.Id = _nextColliderId++;
         c.Slot = _colliders.Count;
         _colliders.Add(c);
@@ -105,6 +107,7 @@ public sealed class PhysicsWorld : RuntimeSystem
     {
         if (b.World == this) return;
         b.World = this;
+        if (b.Key == 0) b.Key = _nextBodyKey++;
         b.Slot = _bodies.Count;
         _bodies.Add(b);
         b.TickStart = b.Transform.Position;
@@ -135,11 +138,12 @@ public sealed class PhysicsWorld : RuntimeSystem
         // A volume that turns solid (or back) ends its contacts; they start afresh at the next tick.
         EndPairsOf(c);
         UpdateSolidStatus(c);
+        _grid.SetFlags(c);
     }
 
     internal void RefreshBody(Collider c)
     {
-        var parent = c.Transform.Parent;
+        var parent = (c.CachedTransform ?? c.Transform).Parent;
         if (c.BodyResolvedVersion == BodyVersion && ReferenceEquals(c.BodyResolvedParent, parent)) return;
         c.BodyResolvedVersion = BodyVersion;
         c.BodyResolvedParent = parent;
@@ -147,11 +151,12 @@ public sealed class PhysicsWorld : RuntimeSystem
         if (ReferenceEquals(body, c.Body)) return;
         c.Body = body;
         UpdateSolidStatus(c);
+        _grid.SetFlags(c);
     }
 
     internal void RefreshShape(Collider c)
     {
-        int version = c.Transform.Version;
+        int version = (c.CachedTransform ?? c.Transform).Version;
         if (c.ShapeValid && c.ShapeVersion == version) return;
         c.Shape = c.BuildShape();
         c.ShapeVersion = version;
@@ -166,6 +171,7 @@ public sealed class PhysicsWorld : RuntimeSystem
         bool now = c.World == this && c.IsStaticSolid;
         if (now == c.WasStaticSolid) return;
         c.WasStaticSolid = now;
+        _grid.SetFlags(c);
         SolidChanged?.Invoke(c);
     }
 
@@ -260,7 +266,8 @@ public sealed class PhysicsWorld : RuntimeSystem
         _grid.Query(min - new Vector3(0.01f), max + new Vector3(0.01f), _scratch);
         for (int i = 0; i < _scratch.Count; i++)
         {
-            if (_scratch[i].WasStaticSolid) _candidates.Add(_scratch[i]);
+            int p = _scratch[i];
+            if ((_grid.FlagsOf(p) & ColliderGrid.StaticSolidFlag) != 0) _candidates.Add(_grid.ColliderOf(p));
         }
         _scratch.Clear();
         if (_candidates.Count == 0) return end;
@@ -315,8 +322,10 @@ public sealed class PhysicsWorld : RuntimeSystem
             {
                 for (int k = 0; k < _candidates.Count; k++)
                 {
-                    var body = _bodyShapes[i].Translated(pos - end);
-                    if (!ShapeMath.Penetration(in body, in _candidates[k].Shape, free, Skin, out var push)) continue;
+                    var offset = pos - end;
+                    bool moved = offset != Vector3.Zero;
+                    var body = moved ? _bodyShapes[i].Translated(offset) : default;
+                    if (!ShapeMath.Penetration(in moved ? ref body : ref _bodyShapes[i], in _candidates[k].Shape, free, Skin, out var push)) continue;
                     pos += push;
                     pushed = true;
                 }
@@ -349,15 +358,20 @@ public sealed class PhysicsWorld : RuntimeSystem
             var body = c.Body;
             // A handler of an earlier tick may have switched it off; it left the world then.
             if (body is null || c.World != this) continue;
+            int bodyKey = body.Key, id = c.Id;
+            bool trigger = c.IsTrigger;
             _scratch.Clear();
             _grid.Query(c.Shape.BoundsMin, c.Shape.BoundsMax, _scratch);
             for (int k = 0; k < _scratch.Count; k++)
             {
-                var x = _scratch[k];
-                if (ReferenceEquals(x, c) || ReferenceEquals(x.Body, body)) continue;
-                if (!c.IsTrigger && !x.IsTrigger) continue;
+                // Filter on the proxy's copies first; only real candidates touch the collider.
+                int p = _scratch[k];
+                int otherBody = _grid.BodyKeyOf(p);
+                if (otherBody == bodyKey) continue;
+                if (!trigger && (_grid.FlagsOf(p) & ColliderGrid.TriggerFlag) == 0) continue;
                 // A pair of two bodies is found from both sides; keep the one seen from the lower id.
-                if (x.Body is not null && x.Id < c.Id) continue;
+                if (otherBody != 0 && _grid.IdOf(p) < id) continue;
+                var x = _grid.ColliderOf(p);
                 if (!ShapeMath.Overlap(in c.Shape, in x.Shape)) continue;
                 long key = Key(c, x);
                 if (_pairIndex.TryGetValue(key, out int index))
@@ -524,7 +538,7 @@ public sealed class PhysicsWorld : RuntimeSystem
         bool found = false;
         for (int i = 0; i < _scratch.Count; i++)
         {
-            var c = _scratch[i];
+            var c = _grid.ColliderOf(_scratch[i]);
             if (!Accepts(c, layerMask, includeTriggers)) continue;
             if (!ShapeMath.Raycast(in c.Shape, ray.Origin, ray.Direction, best, out float d, out var n)) continue;
             if (found && d >= best) continue;
@@ -554,7 +568,7 @@ public sealed class PhysicsWorld : RuntimeSystem
         CollectAlongRay(ray.Origin, ray.Direction, maxDistance, _scratch);
         for (int i = 0; i < _scratch.Count; i++)
         {
-            var c = _scratch[i];
+            var c = _grid.ColliderOf(_scratch[i]);
             if (!Accepts(c, layerMask, includeTriggers)) continue;
             if (ShapeMath.Raycast(in c.Shape, ray.Origin, ray.Direction, maxDistance, out float d, out var n)) results.Add(new RaycastHit(c, ray.GetPoint(d), n, d));
         }
@@ -597,7 +611,7 @@ public sealed class PhysicsWorld : RuntimeSystem
         bool found = false;
         for (int i = 0; i < _scratch.Count; i++)
         {
-            var c = _scratch[i];
+            var c = _grid.ColliderOf(_scratch[i]);
             if (!Accepts(c, layerMask, includeTriggers)) continue;
             if (!ShapeMath.SphereCast(in c.Shape, origin, radius, dir, best, out float d, out var p, out var n)) continue;
             if (found && d >= best) continue;
@@ -618,7 +632,7 @@ public sealed class PhysicsWorld : RuntimeSystem
         _grid.Query(center - r, center + r, _scratch);
         for (int i = 0; i < _scratch.Count; i++)
         {
-            var c = _scratch[i];
+            var c = _grid.ColliderOf(_scratch[i]);
             if (Accepts(c, layerMask, includeTriggers) && ShapeMath.SphereOverlap(in c.Shape, center, MathF.Abs(radius))) results.Add(c);
         }
         _scratch.Clear();
@@ -683,7 +697,7 @@ public sealed class PhysicsWorld : RuntimeSystem
     }
 
     /// <summary>Colliders in the grid cells the ray crosses within the space colliders have used, each once.</summary>
-    private void CollectAlongRay(Vector3 origin, Vector3 dir, float maxDistance, List<Collider> results)
+    private void CollectAlongRay(Vector3 origin, Vector3 dir, float maxDistance, List<int> results)
     {
         results.Clear();
         float reach = ClipToWorld(origin, dir, maxDistance, 0f);
