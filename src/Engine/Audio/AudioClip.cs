@@ -56,8 +56,6 @@ public sealed class AudioClip
     /// <summary>Length in seconds.</summary>
     public double Length => (double)FrameCount / SampleRate;
 
-    public bool IsGenerated => _generator is not null;
-
     /// <summary>The stored samples, or empty for a generated clip.</summary>
     public ReadOnlySpan<float> Samples => _samples;
 

@@ -26,8 +26,6 @@ public sealed class AppSettings : RuntimeSystem
     /// <summary>The store identifier of the application (the "id" of its store page).</summary>
     public string ApplicationIdentifier { get; set; } = "com.hairsalon.game";
 
-    public string ProductName { get; set; } = "Hair Salon";
-
     public string Version { get; set; } = "2.0.1";
 
     /// <summary>True once a quit was asked for.</summary>

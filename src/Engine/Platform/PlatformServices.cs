@@ -43,9 +43,6 @@ public sealed class PlatformServices : RuntimeSystem
         set => _analytics = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    /// <summary>Web requests started and not yet seen done.</summary>
-    public int PendingRequestCount => _requests.Count;
-
     internal void Track(WebRequestOperation operation) => _requests.Add(operation);
 
     protected internal override void FrameStart()

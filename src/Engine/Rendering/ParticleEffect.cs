@@ -98,9 +98,6 @@ public sealed class ParticleEffect : Renderable
     /// <summary>True from <see cref="Play"/> until <see cref="Stop"/> or until a non-looping effect has emitted and all its particles died.</summary>
     public bool IsPlaying { get; private set; }
 
-    /// <summary>True while new particles are still being made.</summary>
-    public bool IsEmitting => IsPlaying && _emitting;
-
     public int AliveCount => _alive;
 
     /// <summary>The live particles; valid until the next step.</summary>

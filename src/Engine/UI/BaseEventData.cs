@@ -1,5 +1,3 @@
-using HairSalon.Engine.Scene;
-
 namespace HairSalon.Engine.UI;
 
 /// <summary>What a selection or key event carries. The event system reuses one instance; copy what must outlive the call.</summary>
@@ -12,9 +10,6 @@ public class BaseEventData
 
     /// <summary>True once a handler called <see cref="Use"/>.</summary>
     public bool Used { get; private set; }
-
-    /// <summary>The element selected now.</summary>
-    public SceneObject? SelectedObject => EventSystem.CurrentSelected;
 
     /// <summary>Marks the event as taken care of.</summary>
     public void Use() => Used = true;

@@ -67,8 +67,5 @@ public sealed class PointerEventData : BaseEventData
     /// <summary>Elements the pointer is over, deepest first.</summary>
     public IReadOnlyList<SceneObject> Hovered => _hovered;
 
-    /// <summary>True when the pointer moved this frame.</summary>
-    public bool IsPointerMoving => Delta.LengthSquared() > 0f;
-
     internal List<SceneObject> HoveredList => _hovered;
 }

@@ -38,10 +38,4 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
         float y0 = MathF.Min(Y, Y + Height), y1 = MathF.Max(Y, Y + Height);
         return point.X >= x0 && point.X <= x1 && point.Y >= y0 && point.Y <= y1;
     }
-
-    /// <summary>True when the two rectangles share some area.</summary>
-    public bool Overlaps(Rect other) => other.XMax > XMin && other.XMin < XMax && other.YMax > YMin && other.YMin < YMax;
-
-    /// <summary>The point at normalised coordinates (0, 0 lower left; 1, 1 upper right).</summary>
-    public Vector2 PointAt(Vector2 normalized) => new(X + Width * normalized.X, Y + Height * normalized.Y);
 }
