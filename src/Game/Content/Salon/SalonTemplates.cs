@@ -127,6 +127,7 @@ internal sealed class SalonTemplates
         var pink = ModelChild(root.Transform, "PinkHair", SalonMeshes.Goods(5), look.Model, new Vector3(0f, 1.58f, 0f), new Vector3(1.25f));
         pink.SetActive(false);
         root.AddComponent<Guest>();
+        root.AddComponent<PersonPose>();
     }
 
     // A template's root has a plain transform, so the panel is its child with a rectangle; the panel moves
