@@ -69,6 +69,7 @@ internal static class SalonAreas
         Model(techBody, SalonTemplates.TechnicianMesh, look.Model, shadow: true);
         tech.AddComponent<Animator>().AddParameter("Work", AnimatorParameterType.Bool);
         tech.AddComponent<Technician>();
+        tech.AddComponent<WorkMotion>();
 
         var drop = Child(t, "OutArea", new Vector3(0f, 0f, -1.45f), active: false);
         Box(drop, new Vector3(1.2f, 1f, 1.2f), trigger: true);
