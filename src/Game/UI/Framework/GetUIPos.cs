@@ -10,16 +10,22 @@ namespace HairSalon.Game.UI.Framework;
 public static class GetUIPos
 {
     private static Vector2 uisize;
+    private static int uisizeScreenVersion = -1;
     private static readonly List<SceneObject> Roots = new();
 
-    /// <summary>Size of the root canvas, found on first need (the last root canvas of the active scene wins) and then kept.</summary>
+    /// <summary>
+    /// Size of the root canvas (the last root canvas of the active scene wins). Found on first need and kept
+    /// while the screen keeps its size; a resized window changes the canvas, so the size is found again.
+    /// </summary>
     public static Vector2 UISize
     {
         get
         {
-            if (uisize.X == 0f)
+            var runtime = Runtime.CurrentOrThrow;
+            int screenVersion = Screen.Of(runtime).Version;
+            if (uisize.X == 0f || screenVersion != uisizeScreenVersion)
             {
-                var runtime = Runtime.CurrentOrThrow;
+                uisize = Vector2.Zero;
                 Roots.Clear();
                 runtime.SceneManager.ActiveScene.GetRootObjects(Roots);
                 foreach (var root in Roots)
@@ -28,6 +34,7 @@ public static class GetUIPos
                     if (canvas is not null) uisize = canvas.Size;
                 }
                 Roots.Clear();
+                if (uisize.X != 0f) uisizeScreenVersion = screenVersion;
             }
             return uisize;
         }
@@ -58,6 +65,10 @@ public static class GetUIPos
         return new Vector2(w / 2 + uipos.X / size.X * w, h / 2 + uipos.Y / size.Y * h);
     }
 
-    /// <summary>Forgets the cached size (a new game in this process, or a resized window).</summary>
-    internal static void ForgetSize() => uisize = Vector2.Zero;
+    /// <summary>Forgets the cached size (a new game in this process).</summary>
+    internal static void ForgetSize()
+    {
+        uisize = Vector2.Zero;
+        uisizeScreenVersion = -1;
+    }
 }

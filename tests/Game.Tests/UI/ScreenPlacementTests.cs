@@ -1,0 +1,99 @@
+using System.Numerics;
+using HairSalon.Engine.Cameras;
+using HairSalon.Engine.Scene;
+using HairSalon.Engine.UI;
+using HairSalon.Game.Core;
+using HairSalon.Game.People;
+using HairSalon.Game.Tests.Core;
+using HairSalon.Game.UI.Coins;
+using HairSalon.Game.UI.Framework;
+using HairSalon.Game.UI.Views;
+
+namespace HairSalon.Game.Tests.UI;
+
+/// <summary>Interface elements that follow the world: where they land on the screen, at more than one window shape.</summary>
+public class ScreenPlacementTests
+{
+    private static TestGame GameAt(int width, int height)
+    {
+        var game = new TestGame(configure: r => Screen.Of(r).SetSize(width, height));
+        game.Step();
+        return game;
+    }
+
+    private static Vector2 Projected(Vector3 world)
+    {
+        var s = Camera.Main!.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    private static void Near(Vector2 expected, Vector2 actual, float tolerance = 1.5f) =>
+        Assert.True(Vector2.Distance(expected, actual) <= tolerance, $"expected about {expected}, was {actual}");
+
+    [Theory]
+    [InlineData(750, 1334)]
+    [InlineData(1280, 720)]
+    [InlineData(540, 960)]
+    public void The_money_label_appears_above_the_character_rises_fades_and_returns_to_its_pool(int width, int height)
+    {
+        using var game = GameAt(width, height);
+        var target = SceneObject.FindWithTag(Player.PlayerTag)!.GetComponent<Player>()!.GetMoneyTarget;
+
+        GameManager.Instance.GetCoinsFloating(target, 25);
+
+        var label = Assert.Single(game.Runtime.FindComponents<DoubleRateUI>());
+        Assert.Equal("+$25", label.Txt_Rate.Text);
+        Assert.Same(UIManager.instance!.gameingViewRectTrans, label.Transform.Parent);
+        Assert.Equal(1f, label.cg.Alpha);
+        // Overlay canvases are laid out in screen pixels: the label's centre stands 100 canvas units above
+        // the character's projected point.
+        float scale = label.rectT.LossyScale.Y;
+        var start = new Vector2(label.Transform.Position.X, label.Transform.Position.Y);
+        Near(Projected(target.Position) + new Vector2(0f, 100f * scale), start);
+
+        game.Host.RunSeconds(0.5f);
+        var risen = new Vector2(label.Transform.Position.X, label.Transform.Position.Y);
+        Assert.Equal(start.X, risen.X, 0.01f);
+        Assert.InRange(risen.Y - start.Y, 10f * scale, 200f * scale);
+        Assert.InRange(label.cg.Alpha, 0.05f, 0.95f);
+
+        game.Host.RunSeconds(0.6f);
+        Assert.False(label.SceneObject.ActiveSelf);
+
+        // The next collection takes another ready copy from the pool; none is made.
+        int copies = game.Runtime.FindComponents<DoubleRateUI>(includeInactive: true).Length;
+        GameManager.Instance.GetCoinsFloating(target, 10);
+        var next = Assert.Single(game.Runtime.FindComponents<DoubleRateUI>());
+        Assert.Equal(copies, game.Runtime.FindComponents<DoubleRateUI>(includeInactive: true).Length);
+        Assert.Equal(1f, next.cg.Alpha);
+        Assert.Equal("+$10", next.Txt_Rate.Text);
+    }
+
+    [Fact]
+    public void The_guide_hand_puts_its_top_left_corner_on_the_target_and_stays_there_when_the_window_changes_shape()
+    {
+        using var game = GameAt(750, 1334);
+        var view = UIManager.GetPanel<GamingView>();
+        var target = new SceneObject("GuideTarget").Transform;
+        target.Position = SceneObject.FindWithTag(Player.PlayerTag)!.Transform.Position + new Vector3(2f, 0f, 3f);
+        view.SetGuid(target);
+
+        foreach (var (w, h) in new[] { (750, 1334), (1280, 720), (540, 960) })
+        {
+            Screen.Of(game.Runtime).SetSize(w, h);
+            game.Step(2);
+            var hand = CanvasUtility.GetScreenRect(view.Hand, null);
+            Assert.True(view.Hand.SceneObject.ActiveInHierarchy);
+            Near(Projected(target.Position), new Vector2(hand.XMin, hand.YMax));
+        }
+
+        // A destroyed target ends the following; the hand stays where it was until hidden.
+        var last = view.Hand.AnchoredPosition;
+        SceneObject.Destroy(target.SceneObject);
+        game.Step(3);
+        Assert.False(view.IsGuiding);
+        Assert.Equal(last, view.Hand.AnchoredPosition);
+        view.HideGuid();
+        Assert.False(view.Hand.SceneObject.ActiveSelf);
+    }
+}
