@@ -308,4 +308,30 @@ public class GuestTests
         Assert.Same(second, station.servingGuest);
         Assert.False(second.isWait);
     }
+
+    [Fact]
+    public void A_guest_sent_behind_a_locked_gate_waits_at_it_and_walks_on_once_it_opens()
+    {
+        using var game = new SalonGame(d =>
+        {
+            d.FirstEnter = false;
+            d.workAreaId[9] = 0;
+        });
+        var station = game.Areas.WorkAreas[9];
+        Assert.True(game.RunUntil(() => station.servingGuest is not null, 5f));
+        var guest = station.servingGuest!;
+        float westmost = float.MaxValue;
+        for (int i = 0; i < 1000; i++)
+        {
+            game.Step();
+            westmost = MathF.Min(westmost, guest.Transform.Position.X);
+        }
+        // Zone 2 lies beyond the inner wall at x = 0; its gate is still locked.
+        Assert.True(westmost > 0f, $"the guest got to x = {westmost} through a locked gate");
+        Assert.False(station.WorkTriggerArea!.isTrigger);
+
+        Assert.True(game.Buy(game.Areas.MoveAreas[1]));
+        game.Warp(new Vector3(10f, 0f, 10f));
+        Assert.True(game.RunUntil(() => station.WorkTriggerArea.isTrigger, 30f), "the guest stayed at the opened gate");
+    }
 }
