@@ -66,7 +66,7 @@ internal static class SalonLayout
         return new Vector3(x, 0f, o.Y + z);
     }
 
-    /// <summary>Centre of a work station: a back row of five and a middle row of four per zone.</summary>
+    /// <summary>Centre of a work station: a back row of five and a middle row of four (three and three in zones 3 and 4).</summary>
     public static Vector3 StationPosition(int station)
     {
         int zone = StationZone(station);
@@ -76,7 +76,9 @@ internal static class SalonLayout
         int row = k < rowLength ? 0 : 1;
         int col = row == 0 ? k : k - rowLength;
         float z = row == 0 ? 11.6f : 7.2f;
-        return ZonePoint(zone, 2.4f + col * 2.7f, z);
+        // Rows fill from the generators' side, so the first stations stand next to the first generators.
+        float outermost = zone < 2 ? 12.4f : 9.8f;
+        return ZonePoint(zone, outermost - col * 2.6f, z);
     }
 
     /// <summary>Generator centre: against the outer wall, the second one of a zone lower down.</summary>
