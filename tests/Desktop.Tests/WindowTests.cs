@@ -108,6 +108,49 @@ public sealed class WindowTests
         Directory.Delete(dir, recursive: true);
     }
 
+    [WindowFact]
+    public void Clicks_keys_and_the_steering_keys_reach_the_game_through_the_window()
+    {
+        string dir = Executable.TempFolder();
+        using var child = Executable.Start(["--scene", "test", "--size", $"{Width}x{Height}", "--data-dir", dir], DisplayServer.Display);
+        using var window = X11Window.Open(DisplayServer.Display!, "Hair Salon", TimeSpan.FromSeconds(60));
+        Assert.True(window is not null, "the window never appeared:\n" + child.Output);
+        using var layout = new SceneLayout(Width, Height);
+        var (min, max) = layout.RectOf(TestSceneBuilder.CornerImageName);
+        var centre = (min + max) / 2;
+        string log = Path.Combine(dir, "log.txt");
+        // Events sent before the loop runs would be read in one batch, and a press and release in one batch
+        // is no press at all: wait for the scene to say it is listening.
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+        while (DateTime.UtcNow < until && !ReadShared(log).Contains(InputProbe.ReadyLine)) Thread.Sleep(50);
+        window!.Click((int)centre.X, (int)centre.Y);
+        window.Key(0x20, TimeSpan.FromMilliseconds(150));
+        window.Key(0x64, TimeSpan.FromMilliseconds(300));
+        until = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        while (DateTime.UtcNow < until && !(ReadShared(log).Contains(InputProbe.StickLine) && ReadShared(log).Contains(TestSceneBuilder.CornerClickedLine))) Thread.Sleep(50);
+        window.RequestClose();
+        var result = child.Finish();
+        string text = File.ReadAllText(log);
+        Assert.True(result.ExitCode == 0, result.Output);
+        Assert.True(text.Contains(TestSceneBuilder.CornerClickedLine), text);
+        Assert.Contains(InputProbe.SpaceLine, text);
+        Assert.Contains(InputProbe.StickLine, text);
+        // The pointer arrives in picture pixels with y up: the corner square is near the top of the picture.
+        int at = text.IndexOf(InputProbe.PointerLine, StringComparison.Ordinal);
+        var xy = text[(at + InputProbe.PointerLine.Length)..].Split('\n')[0].Trim().Split(',');
+        Assert.InRange(float.Parse(xy[0]), centre.X - 2, centre.X + 2);
+        Assert.InRange(float.Parse(xy[1]), Height - centre.Y - 2, Height - centre.Y + 2);
+        Directory.Delete(dir, recursive: true);
+    }
+
+    /// <summary>The log as written so far (the game still has it open for writing).</summary>
+    private static string ReadShared(string path)
+    {
+        if (!File.Exists(path)) return "";
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return new StreamReader(stream).ReadToEnd();
+    }
+
     private static Color Pixel(Image image, Vector2 p) =>
         Raylib.GetImageColor(image, Math.Clamp((int)p.X, 0, image.Width - 1), Math.Clamp((int)p.Y, 0, image.Height - 1));
 

@@ -3,8 +3,9 @@ using System.Runtime.InteropServices;
 namespace HairSalon.Desktop.Tests;
 
 /// <summary>
-/// Just enough of Xlib to find a top-level window by title and ask it to close the way a window manager's
-/// close button does (a WM_DELETE_WINDOW client message).
+/// Just enough of Xlib to find a top-level window by title, give it the focus, move the pointer and click
+/// in it, press keys, and ask it to close the way a window manager's close button does (a WM_DELETE_WINDOW
+/// client message).
 /// </summary>
 public static class X11Window
 {
@@ -42,6 +43,89 @@ public static class X11Window
         finally
         {
             XCloseDisplay(d);
+        }
+    }
+
+    /// <summary>Waits for the window, focuses it and returns an open connection to drive it; null when it never appears.</summary>
+    public static Driver? Open(string display, string title, TimeSpan timeout)
+    {
+        IntPtr d = XOpenDisplay(display);
+        if (d == IntPtr.Zero) return null;
+        var until = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < until)
+        {
+            ulong window = Find(d, XDefaultRootWindow(d), title, depth: 0);
+            if (window != 0)
+            {
+                // No window manager hands out focus under a bare X server: tell the window it has it.
+                var focus = new FocusEvent { Type = 9, Window = window, Mode = 0, Detail = 3 }; // FocusIn, NotifyNormal, NotifyNonlinear
+                XSendFocus(d, window, true, 1L << 21, ref focus);
+                XFlush(d);
+                return new Driver(d, window);
+            }
+            Thread.Sleep(50);
+        }
+        XCloseDisplay(d);
+        return null;
+    }
+
+    /// <summary>A connection to the X server aimed at one window.</summary>
+    public sealed class Driver : IDisposable
+    {
+        private readonly IntPtr _display;
+        private readonly ulong _window;
+
+        internal Driver(IntPtr display, ulong window)
+        {
+            _display = display;
+            _window = window;
+        }
+
+        /// <summary>Moves the pointer to (x, y) in the window (top-left origin) and clicks button 1 there.</summary>
+        public void Click(int x, int y)
+        {
+            XWarpPointer(_display, 0, _window, 0, 0, 0, 0, x, y);
+            Send(new InputEvent { Type = 6, X = x, Y = y, SameScreen = 1 }, 1L << 6); // MotionNotify
+            Send(new InputEvent { Type = 4, X = x, Y = y, Detail = 1, SameScreen = 1 }, 1L << 2); // ButtonPress
+            XFlush(_display);
+            Thread.Sleep(150);
+            Send(new InputEvent { Type = 5, X = x, Y = y, Detail = 1, State = 1 << 8, SameScreen = 1 }, 1L << 3); // ButtonRelease
+            XFlush(_display);
+        }
+
+        /// <summary>Holds a key (by X keysym, e.g. 0x20 space, 0x64 d) for <paramref name="hold"/>, then lets go.</summary>
+        public void Key(ulong keysym, TimeSpan hold)
+        {
+            uint code = XKeysymToKeycode(_display, keysym);
+            Send(new InputEvent { Type = 2, Detail = code, SameScreen = 1 }, 1L << 0); // KeyPress
+            XFlush(_display);
+            Thread.Sleep(hold);
+            Send(new InputEvent { Type = 3, Detail = code, SameScreen = 1 }, 1L << 1); // KeyRelease
+            XFlush(_display);
+        }
+
+        public bool RequestClose()
+        {
+            var ev = new ClientMessage
+            {
+                Type = 33,
+                Window = _window,
+                MessageType = XInternAtom(_display, "WM_PROTOCOLS", false),
+                Format = 32,
+                Data0 = (long)XInternAtom(_display, "WM_DELETE_WINDOW", false),
+            };
+            int sent = XSendEvent(_display, _window, false, 0, ref ev);
+            XFlush(_display);
+            return sent != 0;
+        }
+
+        public void Dispose() => XCloseDisplay(_display);
+
+        private void Send(InputEvent ev, long mask)
+        {
+            ev.Window = _window;
+            ev.Root = XDefaultRootWindow(_display);
+            XSendEvent(_display, _window, true, mask, ref ev);
         }
     }
 
@@ -84,7 +168,35 @@ public static class X11Window
         [FieldOffset(56)] public long Data0;
     }
 
+    // XFocusChangeEvent (64-bit layout).
+    [StructLayout(LayoutKind.Explicit, Size = 192)]
+    private struct FocusEvent
+    {
+        [FieldOffset(0)] public int Type;
+        [FieldOffset(32)] public ulong Window;
+        [FieldOffset(40)] public int Mode;
+        [FieldOffset(44)] public int Detail;
+    }
+
+    // XKeyEvent, XButtonEvent and XMotionEvent share this layout (64-bit); Detail is the keycode or button.
+    [StructLayout(LayoutKind.Explicit, Size = 192)]
+    private struct InputEvent
+    {
+        [FieldOffset(0)] public int Type;
+        [FieldOffset(32)] public ulong Window;
+        [FieldOffset(40)] public ulong Root;
+        [FieldOffset(64)] public int X;
+        [FieldOffset(68)] public int Y;
+        [FieldOffset(80)] public uint State;
+        [FieldOffset(84)] public uint Detail;
+        [FieldOffset(88)] public int SameScreen;
+    }
+
     [DllImport(Lib)] private static extern IntPtr XOpenDisplay(string name);
+    [DllImport(Lib)] private static extern int XWarpPointer(IntPtr display, ulong src, ulong dest, int srcX, int srcY, uint srcWidth, uint srcHeight, int destX, int destY);
+    [DllImport(Lib)] private static extern uint XKeysymToKeycode(IntPtr display, ulong keysym);
+    [DllImport(Lib, EntryPoint = "XSendEvent")] private static extern int XSendEvent(IntPtr display, ulong window, bool propagate, long mask, ref InputEvent ev);
+    [DllImport(Lib, EntryPoint = "XSendEvent")] private static extern int XSendFocus(IntPtr display, ulong window, bool propagate, long mask, ref FocusEvent ev);
     [DllImport(Lib)] private static extern int XCloseDisplay(IntPtr display);
     [DllImport(Lib)] private static extern ulong XDefaultRootWindow(IntPtr display);
     [DllImport(Lib)] private static extern int XQueryTree(IntPtr display, ulong window, out ulong root, out ulong parent, out IntPtr children, out uint count);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using HairSalon.Engine.Cameras;
 using HairSalon.Engine.Core;
+using HairSalon.Engine.Logging;
 using HairSalon.Engine.Mathematics;
 using HairSalon.Engine.Rendering;
 using HairSalon.Engine.Scene;
@@ -36,6 +37,9 @@ public static class TestSceneBuilder
     public static readonly Vector2 CornerSize = new(120, 120);
 
     public const string LabelText = "Hair Salon 美发沙龙";
+
+    /// <summary>Logged when the corner square, a button, is clicked.</summary>
+    public const string CornerClickedLine = "test scene: corner button clicked";
 
     /// <summary>Registers and loads the scene on <paramref name="runtime"/>.</summary>
     public static void Build(Runtime runtime)
@@ -90,6 +94,7 @@ public static class TestSceneBuilder
         effect.Looping = true;
         effect.Duration = 1f;
 
+        new SceneObject("Input Probe").AddComponent<InputProbe>();
         BuildCanvas();
     }
 
@@ -123,6 +128,7 @@ public static class TestSceneBuilder
         var image = corner.AddComponent<Image>();
         image.SpriteId = "white";
         image.Color = CornerColor;
+        corner.AddComponent<Button>().OnClick.AddListener(static () => Log.Info(CornerClickedLine));
 
         var panel = new SceneObject(TextPanelName, root.Transform, true, new RectTransform());
         var pr = (RectTransform)panel.Transform;
