@@ -2,16 +2,20 @@ namespace HairSalon.Engine.Navigation;
 
 /// <summary>
 /// A* over the walkable cells of a <see cref="NavGrid"/> with eight neighbours (no cutting past blocked
-/// corners) and the octile distance as estimate. It works on the grid's bordered walk map, so neighbours
+/// corners) and the octile distance, a little weighted, as estimate. It works on the grid's bordered walk map, so neighbours
 /// need no bounds checks, and keeps its open list in buckets of a quarter cell of estimated length, so
-/// taking the next cell costs nothing like a heap's sifting (the path is within a quarter cell of the
-/// shortest on the grid). Buffers are kept between searches and stamped per search, so a search allocates
+/// taking the next cell costs nothing like a heap's sifting. Buffers are kept between searches and stamped per search, so a search allocates
 /// nothing once they have grown to the grid's size.
 /// </summary>
 internal sealed class GridPathfinder
 {
     private const float Diagonal = 1.41421356f;
     private const float BucketsPerCell = 4f;
+
+    // A slightly greedy estimate: a path is never more than 20 % longer than the shortest on the grid
+    // (a few percent in practice, before pulling it tight), while a search that has to get round walls
+    // expands a fraction of the cells an exact estimate would.
+    private const float EstimateWeight = 1.2f;
 
     // Search state per bordered cell, kept together so one cache line serves all of a cell's fields.
     private Node[] _nodes = [];
@@ -105,7 +109,7 @@ internal sealed class GridPathfinder
                 next.Seen = id;
                 next.G = ng;
                 next.Parent = node;
-                Push(m, ng + Estimate(x + dxs[k], z + dzs[k], gx, gz));
+                Push(m, ng + EstimateWeight * Estimate(x + dxs[k], z + dzs[k], gx, gz));
             }
         }
         LastExpanded = expanded;

@@ -304,21 +304,7 @@ public sealed class NavAgent : Behaviour
     /// </summary>
     private Vector3 Separate(NavigationWorld world, Vector3 pos, Vector2 moveDir, float dt)
     {
-        var push = Vector2.Zero;
-        var agents = world.Agents;
-        for (int i = 0; i < agents.Count; i++)
-        {
-            var other = agents[i];
-            if (ReferenceEquals(other, this) || !other.AvoidOthers) continue;
-            var op = other.Transform.Position;
-            var d = new Vector2(pos.X - op.X, pos.Z - op.Z);
-            float r = Radius + other.Radius;
-            float dist2 = d.LengthSquared();
-            if (dist2 >= r * r) continue;
-            float dist = MathF.Sqrt(dist2);
-            var dir = dist > 1e-4f ? d / dist : (Slot < other.Slot ? Vector2.UnitX : -Vector2.UnitX);
-            push += dir * ((r - dist) * 0.5f);
-        }
+        var push = world.SeparationPush(this, new Vector2(pos.X, pos.Z), Radius);
         if (push == Vector2.Zero) return pos;
         if (moveDir != Vector2.Zero && Vector2.Dot(push, moveDir) < 0f) push += new Vector2(moveDir.Y, -moveDir.X) * (push.Length() * 0.5f);
         float max = MathF.Max(Speed, 1f) * dt;

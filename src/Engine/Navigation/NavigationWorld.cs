@@ -38,6 +38,17 @@ public sealed class NavigationWorld : RuntimeSystem
     private float _floorY;
     private bool _warnedNoFloor;
 
+    // Agents' positions at the start of the frame, hashed into 1-unit cells, for separation.
+    private const float AgentCellSize = 1f;
+    private const int AgentBucketMask = 1023;
+    private readonly int[] _snapHead = new int[AgentBucketMask + 1];
+    private int[] _snapNext = new int[64];
+    private Vector2[] _snapPos = new Vector2[64];
+    private float[] _snapRadius = new float[64];
+    private NavAgent?[] _snapAgent = new NavAgent?[64];
+    private int _agentSnapshotCount;
+    private float _largestAgentRadius;
+
     public NavigationWorld() => _onSolidChanged = OnSolidChanged;
 
     /// <summary>Side of one grid cell in world units (0.25 by default). Changing it re-bakes the floor.</summary>
@@ -332,6 +343,7 @@ public sealed class NavigationWorld : RuntimeSystem
         if (frame != _syncedFrame)
         {
             _syncedFrame = frame;
+            SnapshotAgents();
             // Moved static solids report themselves (SolidChanged) when the physics world syncs: at every
             // physics tick and every physics query.
             for (int i = 0; i < _floors.Count; i++)
@@ -346,6 +358,71 @@ public sealed class NavigationWorld : RuntimeSystem
             }
         }
         if (_layoutDirty) Rebuild();
+    }
+
+    private void SnapshotAgents()
+    {
+        int n = _agents.Count;
+        if (_snapPos.Length < n)
+        {
+            int size = Math.Max(n, _snapPos.Length * 2);
+            _snapPos = new Vector2[size];
+            _snapRadius = new float[size];
+            _snapNext = new int[size];
+            _snapAgent = new NavAgent?[size];
+        }
+        Array.Fill(_snapHead, -1);
+        Array.Clear(_snapAgent, n, _snapAgent.Length - n);
+        _largestAgentRadius = 0f;
+        int count = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var a = _agents[i];
+            if (!a.AvoidOthers) continue;
+            var p = a.Transform.Position;
+            _snapPos[count] = new Vector2(p.X, p.Z);
+            _snapRadius[count] = a.Radius;
+            _snapAgent[count] = a;
+            _largestAgentRadius = MathF.Max(_largestAgentRadius, a.Radius);
+            int bucket = AgentBucket((int)MathF.Floor(p.X / AgentCellSize), (int)MathF.Floor(p.Z / AgentCellSize));
+            _snapNext[count] = _snapHead[bucket];
+            _snapHead[bucket] = count;
+            count++;
+        }
+        _agentSnapshotCount = count;
+    }
+
+    private static int AgentBucket(int x, int z) => ((x * 73856093) ^ (z * 19349663)) & AgentBucketMask;
+
+    /// <summary>
+    /// Sum of the pushes that overlapping agents (as they stood at the start of the frame) give an agent
+    /// of <paramref name="radius"/> at <paramref name="p"/>: each side takes half the overlap.
+    /// </summary>
+    internal Vector2 SeparationPush(NavAgent self, Vector2 p, float radius)
+    {
+        var push = Vector2.Zero;
+        float reach = radius + _largestAgentRadius;
+        int x0 = (int)MathF.Floor((p.X - reach) / AgentCellSize), x1 = (int)MathF.Floor((p.X + reach) / AgentCellSize);
+        int z0 = (int)MathF.Floor((p.Y - reach) / AgentCellSize), z1 = (int)MathF.Floor((p.Y + reach) / AgentCellSize);
+        for (int cx = x0; cx <= x1; cx++)
+        {
+            for (int cz = z0; cz <= z1; cz++)
+            {
+                for (int i = _snapHead[AgentBucket(cx, cz)]; i >= 0; i = _snapNext[i])
+                {
+                    if (ReferenceEquals(_snapAgent[i], self)) continue;
+                    var d = p - _snapPos[i];
+                    float r = radius + _snapRadius[i];
+                    float dist2 = d.LengthSquared();
+                    if (dist2 >= r * r) continue;
+                    float dist = MathF.Sqrt(dist2);
+                    // Two agents on the same spot part along x, in a fixed order.
+                    var dir = dist > 1e-4f ? d / dist : (self.Slot < (_snapAgent[i]?.Slot ?? 0) ? Vector2.UnitX : -Vector2.UnitX);
+                    push += dir * ((r - dist) * 0.5f);
+                }
+            }
+        }
+        return push;
     }
 
     private void Rebuild()
