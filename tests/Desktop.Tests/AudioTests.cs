@@ -71,7 +71,10 @@ public sealed class AudioTests
         Assert.False(mixer.IsPlaying(a));
         mixer.DestroyVoice(b);
         Assert.False(mixer.IsPlaying(b));
+        Assert.Equal(1, mixer.VoiceCount);
+        // A destroyed handle is ignored, never revived.
         mixer.Play(b);
+        Assert.False(mixer.IsPlaying(b));
     }
 
     [Fact]

@@ -43,9 +43,6 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
         Log.Info("audio: playing through the default device");
     }
 
-    /// <summary>True when sound reaches a device.</summary>
-    public bool IsAudible => _mixer is not null;
-
     /// <summary>Opens the device and, if there is one, installs the mixer as the runtime's audio backend.</summary>
     public static RaylibAudioOutput Open(Runtime runtime) => new(runtime);
 

@@ -131,7 +131,7 @@ public static class WindowHost
             {
                 renderer.Draw(runtime, width, height);
                 ViewSetup.ApplyPixels(width, height);
-                overlay.Draw(stats, renderer.World.LastMeshCount, renderer.Canvas.LastItemCount, width);
+                overlay.Draw(stats, renderer.World, renderer.Canvas, renderer.Font, width);
             }
             Raylib.EndDrawing();
             double drawMs = FrameClock.MillisecondsSince(t1);

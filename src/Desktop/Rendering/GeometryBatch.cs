@@ -23,9 +23,6 @@ public sealed class GeometryBatch : IDisposable
         _vertexCapacity = Math.Clamp(vertexCapacity, 64, GeometryBuffer.MaximumVertices);
     }
 
-    /// <summary>Buffers holding geometry since the last clear.</summary>
-    public int BufferCount => _used;
-
     /// <summary>Buffers drawn by the last <see cref="Draw"/>.</summary>
     public int DrawnBuffers { get; private set; }
 

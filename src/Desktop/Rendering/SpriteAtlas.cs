@@ -18,7 +18,6 @@ public sealed unsafe class SpriteAtlas : IDisposable
     private readonly Dictionary<string, int> _cellOf = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<string, float> _borderOf = new(StringComparer.OrdinalIgnoreCase);
     private readonly HashSet<string> _reported = new(StringComparer.OrdinalIgnoreCase);
-    private readonly List<string> _ids = new();
     private Texture2D _texture;
     private int _fallbackCell;
     private int _plainCell;
@@ -36,7 +35,6 @@ public sealed unsafe class SpriteAtlas : IDisposable
             int ox = i % Columns * CellSize, oy = i / Columns * CellSize;
             for (int y = 0; y < CellSize; y++) Buffer.BlockCopy(picture.Pixels, y * CellSize * 4, pixels, ((oy + y) * width + ox) * 4, CellSize * 4);
             _cellOf[picture.Id] = i;
-            _ids.Add(picture.Id);
             if (picture.Border > 0) _borderOf[picture.Id] = picture.Border;
         }
         foreach (var (alias, id) in SpriteArt.Aliases) _cellOf[alias] = _cellOf[id];
@@ -54,16 +52,9 @@ public sealed unsafe class SpriteAtlas : IDisposable
         Raylib.GenTextureMipmaps(ref _texture);
         Raylib.SetTextureFilter(_texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(_texture, TextureWrap.Clamp);
-        Count = pictures.Count;
     }
 
     public Texture2D Texture => _texture;
-
-    /// <summary>Number of sprites painted.</summary>
-    public int Count { get; }
-
-    /// <summary>True when the id names a painted sprite or one of its aliases.</summary>
-    public bool Contains(string id) => _cellOf.ContainsKey(id);
 
     /// <summary>
     /// The atlas rectangle of a sprite, a small inset keeping neighbours from bleeding in. No id is a plain
@@ -84,9 +75,6 @@ public sealed unsafe class SpriteAtlas : IDisposable
 
     /// <summary>The nine-slice border of a framed sprite in atlas pixels, or 0 for pictures that simply stretch.</summary>
     public float Border(string? id) => id is not null && _borderOf.TryGetValue(id, out float b) ? b : 0f;
-
-    /// <summary>The ids of every painted sprite, in atlas order.</summary>
-    public IReadOnlyList<string> Ids => _ids;
 
     public void Dispose() => Raylib.UnloadTexture(_texture);
 }

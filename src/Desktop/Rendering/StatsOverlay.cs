@@ -18,12 +18,12 @@ public sealed class StatsOverlay
 
     public bool Visible { get; set; }
 
-    public void Draw(FrameStats stats, int meshes, int canvasItems, int width)
+    public void Draw(FrameStats stats, WorldRenderer world, CanvasRenderer canvas, GlyphFont font, int width)
     {
         if (!Visible) return;
         float size = Math.Clamp(width / 32f, 14f, 24f);
         float line = size * 1.25f;
-        Raylib.DrawRectangle(6, 6, (int)(size * 15), (int)(line * 4 + 10), new Color(0, 0, 0, 170));
+        Raylib.DrawRectangle(6, 6, (int)(size * 19), (int)(line * 4 + 10), new Color(0, 0, 0, 170));
         var pos = new Vector2(12, 10);
         var white = new Color(255, 255, 255, 255);
         _text.Clear().Append(stats.FramesPerSecond, 0).Append(" fps   worst ").Append(stats.WorstFrameMs, 1).Append(" ms");
@@ -35,7 +35,8 @@ public sealed class StatsOverlay
         _text.Clear().Append("alloc ").Append((long)stats.AverageBytesPerFrame).Append(" B/frame   last ").Append(stats.LastBytes);
         _font.DrawLine(_text.Span, pos, size, white);
         pos.Y += line;
-        _text.Clear().Append("meshes ").Append(meshes).Append("   canvas ").Append(canvasItems);
+        _text.Clear().Append("meshes ").Append(world.LastMeshCount).Append(" in ").Append(world.LastBatchCount)
+            .Append(" batches   canvas ").Append(canvas.LastItemCount).Append("   glyphs ").Append(font.GlyphCount);
         _font.DrawLine(_text.Span, pos, size, white);
     }
 }

@@ -48,9 +48,6 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>Batched draw calls of opaque geometry in the last frame.</summary>
     public int LastBatchCount { get; private set; }
 
-    /// <summary>Times the static batch was rebuilt.</summary>
-    public int StaticRebuilds { get; private set; }
-
     public void Draw(RenderRegistry registry, Camera camera, int width, int height)
     {
         float aspect = (float)width / Math.Max(1, height);
@@ -140,7 +137,6 @@ public sealed class WorldRenderer : IDisposable
             batch.Append(r.Mesh, r.Transform.LocalToWorld, color, IsLit(r));
         }
         foreach (var cell in _staticCells.Values) cell.Upload();
-        StaticRebuilds++;
     }
 
     /// <summary>

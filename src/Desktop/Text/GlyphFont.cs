@@ -40,9 +40,6 @@ public sealed unsafe class GlyphFont : ITextFace, IDisposable
     /// <summary>Codepoints currently in the atlas.</summary>
     public int GlyphCount => _indexOf.Count;
 
-    /// <summary>Times the atlas was built.</summary>
-    public int Builds { get; private set; }
-
     public Texture2D Texture => _font.Texture;
 
     /// <summary>Adds every codepoint of the text to the wanted set (takes effect at the next rebuild).</summary>
@@ -85,7 +82,6 @@ public sealed unsafe class GlyphFont : ITextFace, IDisposable
         if (_loaded) Raylib.UnloadFont(_font);
         _font = font;
         _loaded = true;
-        Builds++;
         // Mipmaps keep small text smooth when the 64 px glyphs are drawn a third of their size.
         var texture = _font.Texture;
         Raylib.GenTextureMipmaps(ref texture);
@@ -103,9 +99,6 @@ public sealed unsafe class GlyphFont : ITextFace, IDisposable
             if (!_indexOf.ContainsKey(cp)) _missing.Add(cp);
         }
     }
-
-    /// <summary>True when the atlas holds a glyph for the codepoint.</summary>
-    public bool HasGlyph(int codepoint) => _indexOf.ContainsKey(codepoint);
 
     /// <summary>Horizontal advance of one codepoint at a size; asks for the glyph if it is missing.</summary>
     public float Advance(int codepoint, float size)
