@@ -33,13 +33,6 @@ public sealed class CharBuffer
         return this;
     }
 
-    public CharBuffer Append(char c)
-    {
-        Ensure(1);
-        _chars[Length++] = c;
-        return this;
-    }
-
     public CharBuffer Append(long value)
     {
         Ensure(24);
