@@ -49,6 +49,7 @@ public sealed class BotPlayer : IInputSource
     private readonly List<UnLockArea> _pads = new();
     private readonly List<MoneyArea> _piles = new();
     private readonly Dictionary<object, double> _shunned = new(ReferenceEqualityComparer.Instance);
+    private Player? _player;
     private ErrandKind _kind;
     private object? _subject;
     private Vector3 _spot;
@@ -104,7 +105,9 @@ public sealed class BotPlayer : IInputSource
 
     private Vector2 Decide()
     {
-        var player = FindPlayer();
+        // Found once: a search walks the whole hierarchy.
+        if (_player is null || !_player.IsAlive) _player = FindPlayer();
+        var player = _player;
         if (player is null || !AreaManager.HasInstance || !GameManager.HasInstance) return Vector2.Zero;
         double now = _runtime.Clock.Time;
         if (!_scanned) Scan();
