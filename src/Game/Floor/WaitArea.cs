@@ -47,14 +47,16 @@ public sealed class WaitArea : AreaBase, ITriggerHandler
 
     public void OnTriggerEnter(Collider other)
     {
-        if (targetGuest is null || !IsUnlocked) return;
+    }
+
+    // Checked on every contact tick, so a guest promised the seat while already standing on it still sits down;
+    // only a guest still waiting sits, so each guest earns the seat one unit.
+    public void OnTriggerStay(Collider other)
+    {
+        if (targetGuest is null || !targetGuest.isWait || !IsUnlocked) return;
         if (!ReferenceEquals(other.GetComponent<Guest>(), targetGuest)) return;
         targetGuest.EnterWaitState(guestTargetPos?.Position ?? Transform.Position, rotate);
         moneyArea?.GenerateMoney();
-    }
-
-    public void OnTriggerStay(Collider other)
-    {
     }
 
     public void OnTriggerExit(Collider other)

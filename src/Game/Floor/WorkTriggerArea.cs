@@ -4,7 +4,7 @@ using HairSalon.Game.People.Guests;
 
 namespace HairSalon.Game.Floor;
 
-/// <summary>A station's service volume: fires once when its bound guest walks in.</summary>
+/// <summary>A station's service volume: fires once when its bound guest is in it.</summary>
 public sealed class WorkTriggerArea : Behaviour, ITriggerHandler
 {
     /// <summary>The station's <see cref="WorkArea.WorkeTrigger"/>.</summary>
@@ -25,14 +25,16 @@ public sealed class WorkTriggerArea : Behaviour, ITriggerHandler
 
     public void OnTriggerEnter(Collider other)
     {
+    }
+
+    // Checked on every contact tick (the first one included), not only on entry: a guest bound while it already
+    // stands in the volume would otherwise never be served, and the station would never be free again.
+    public void OnTriggerStay(Collider other)
+    {
         if (isTrigger || targetGuest is null) return;
         if (!ReferenceEquals(other.GetComponent<Guest>(), targetGuest)) return;
         isTrigger = true;
         workTriggerAction?.Invoke();
-    }
-
-    public void OnTriggerStay(Collider other)
-    {
     }
 
     public void OnTriggerExit(Collider other)

@@ -151,6 +151,13 @@ public class StationServiceTests
         guest.Transform.Position = station.WorkTriggerArea.Transform.Position;
         game.Step(2);
         Assert.Equal(1, fired);
+
+        // Bound while already standing in the volume: it still fires, once.
+        station.ReturnWorkTriggerAreaPos(stranger);
+        game.Step(2);
+        Assert.Equal(2, fired);
+        game.Step(5);
+        Assert.Equal(2, fired);
     }
 
     [Fact]
