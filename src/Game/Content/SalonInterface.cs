@@ -53,7 +53,7 @@ public static class SalonInterface
         return manager;
     }
 
-    /// <summary>The floating "+$" label: a rectangle with its canvas group and text, anchored at its parent's centre.</summary>
+    /// <summary>The floating "+$" label: a rectangle with its canvas group and a shadowed text, anchored at its parent's centre.</summary>
     public static Template FloatingLabelTemplate() => new("DoubleRateUI", static root =>
     {
         var rt = (RectTransform)root.Transform;
@@ -63,7 +63,9 @@ public static class SalonInterface
         group.Interactable = false;
         var ui = root.AddComponent<DoubleRateUI>();
         ui.rectT = rt;
-        ui.Txt_Rate = Ui.Text(rt, "+$0", 54, Gold);
+        // A dark copy just below the text keeps the gold readable on the light floor.
+        ui.Txt_Shadow = Ui.Text(Ui.Rect("Shadow", rt, Ui.Centre, new Vector2(3f, -4f), new Vector2(260f, 80f)), "+$0", 54, Ink.WithAlpha(0.85f));
+        ui.Txt_Rate = Ui.Text(Ui.Fill("Text", rt), "+$0", 54, Gold);
         ui.cg = group;
     }, static () => new RectTransform());
 

@@ -26,8 +26,8 @@ public static class SalonScene
     /// <summary>Name of the root under which the floor is built.</summary>
     public const string LevelRootName = "Level";
 
-    /// <summary>Copies of the floating money label kept ready.</summary>
-    public const int FloatingLabelPoolSize = 12;
+    /// <summary>Copies of the floating money label kept ready: a pile of 25 pieces collected in one go shows them all.</summary>
+    public const int FloatingLabelPoolSize = 30;
 
     /// <summary>Support address of the feedback e-mail.</summary>
     public const string FeedbackAddress = "support@hairsalon.game";

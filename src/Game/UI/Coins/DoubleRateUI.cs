@@ -25,6 +25,9 @@ public sealed class DoubleRateUI : Behaviour
 
     public TextLabel Txt_Rate = null!;
 
+    /// <summary>An optional copy of the text drawn behind it as a shadow; it shows the same text.</summary>
+    public TextLabel? Txt_Shadow;
+
     public CanvasGroup cg = null!;
 
     private DelayEventHandler.OnTimeOverEventHandler? _unSpawn;
@@ -38,6 +41,7 @@ public sealed class DoubleRateUI : Behaviour
         float y = anchor.Y + 100f;
         rectT.AnchoredPosition = new Vector2(anchor.X, y);
         Txt_Rate.Text = "+$" + rate;
+        if (Txt_Shadow is not null) Txt_Shadow.Text = Txt_Rate.Text;
         Tweens.To(rectT, static r => r.AnchoredPosition.Y, static (r, v) => r.AnchoredPosition = new Vector2(r.AnchoredPosition.X, v), y + OffsetY, LifeTime).SetTarget(rectT);
         Tweens.To(cg, static g => g.Alpha, static (g, v) => g.Alpha = v, 0f, LifeTime).SetTarget(cg);
         this.Delay(ShownSeconds, _unSpawn ??= UnSpawn);
