@@ -3,22 +3,27 @@ using System.Numerics;
 namespace HairSalon.Engine.Physics;
 
 /// <summary>
-/// Broad phase: a hashed uniform grid over the ground plane (x, z). Each collider has a proxy, a small
-/// id whose bounds and query stamp sit in flat arrays, so a query rejects candidates without touching
-/// the collider objects. A proxy is filed in the bucket of every cell its bounds cover; proxies covering
-/// very many cells (floors, long walls) go to one short list that every query checks. A moving collider
-/// is only re-filed when its cell range changes.
+/// Broad phase: a uniform grid over the ground plane (x, z), laid over the space the colliders use and
+/// grown when one goes outside it (up to a cap; beyond it, far colliders share the border cells). Each
+/// collider has a proxy, a small id whose bounds, flags and query stamp sit side by side in one array, so
+/// a query rejects candidates without touching the collider objects. Cells keep their first proxies in
+/// one flat array. A proxy is filed in every cell its bounds cover; proxies covering very many cells
+/// (floors, long walls) go to one short list that every query checks. A moving collider is only
+/// re-filed when its cell range changes.
 /// </summary>
 internal sealed class ColliderGrid
 {
     public const float CellSize = 2f;
-    private const int BucketCount = 4096;
-    private const int BucketMask = BucketCount - 1;
     private const int LargeCellCount = 48;
+    private const int MaxSide = 256;
+    private const int CellCapacity = 8;
     private const float CoordinateLimit = 1e6f;
 
-    private readonly List<int>[] _buckets = new List<int>[BucketCount];
     private readonly List<int> _large = new();
+    private int _originX, _originZ, _width, _height;
+    private int[] _cellCount = [];
+    private int[] _cellItems = [];
+    private List<int>?[] _overflow = [];
     private readonly Stack<int> _freeProxies = new();
     private Collider?[] _colliders = new Collider?[256];
     private ProxyData[] _data = new ProxyData[256];
@@ -27,10 +32,6 @@ internal sealed class ColliderGrid
     private int _proxyCount;
     private int _queryStamp;
 
-    public ColliderGrid()
-    {
-        for (int i = 0; i < BucketCount; i++) _buckets[i] = new List<int>(4);
-    }
 
     /// <summary>Cell range ever used, to clip long rays.</summary>
     public int UsedMinX { get; private set; } = int.MaxValue;
@@ -47,7 +48,8 @@ internal sealed class ColliderGrid
 
     public static int Cell(float v) => (int)MathF.Floor(Math.Clamp(v, -CoordinateLimit, CoordinateLimit) / CellSize);
 
-    private static int Bucket(int x, int z) => ((x * 73856093) ^ (z * 19349663)) & BucketMask;
+    private int CellIndex(int x, int z) =>
+        Math.Clamp(z - _originZ, 0, _height - 1) * _width + Math.Clamp(x - _originX, 0, _width - 1);
 
     /// <summary>Files the collider's current shape bounds (adding it when it has no proxy yet).</summary>
     public void Place(Collider c)
@@ -88,15 +90,95 @@ internal sealed class ColliderGrid
             _large.Add(p);
             return;
         }
-        for (int x = minX; x <= maxX; x++)
+        if (!Covers(minX, minZ, maxX, maxZ) && Relayout(minX, minZ, maxX, maxZ)) return;
+        File(p, 1);
+    }
+
+    private bool Covers(int minX, int minZ, int maxX, int maxZ) =>
+        _width > 0 && minX >= _originX && minZ >= _originZ && maxX < _originX + _width && maxZ < _originZ + _height;
+
+    /// <summary>
+    /// Grows the grid to hold the given cell range too (with room to spare) and files every proxy again,
+    /// the one being placed included; false when the grid is at its largest and nothing was re-filed.
+    /// </summary>
+    private bool Relayout(int minX, int minZ, int maxX, int maxZ)
+    {
+        if (_width > 0)
         {
-            for (int z = minZ; z <= maxZ; z++)
+            if (_width >= MaxSide && _height >= MaxSide) return false;
+            minX = Math.Min(minX, _originX);
+            minZ = Math.Min(minZ, _originZ);
+            maxX = Math.Max(maxX, _originX + _width - 1);
+            maxZ = Math.Max(maxZ, _originZ + _height - 1);
+        }
+        int w = Math.Min(MaxSide, maxX - minX + 1 + 8), h = Math.Min(MaxSide, maxZ - minZ + 1 + 8);
+        if (w == _width && h == _height && _width > 0) return false;
+        int cx = (minX + maxX) / 2, cz = (minZ + maxZ) / 2;
+        _originX = cx - w / 2;
+        _originZ = cz - h / 2;
+        _width = w;
+        _height = h;
+        _cellCount = new int[w * h];
+        _cellItems = new int[w * h * CellCapacity];
+        _overflow = new List<int>?[w * h];
+        for (int q = 0; q < _proxyCount; q++)
+        {
+            if (_colliders[q] is not null && !_isLarge[q]) File(q, 1);
+        }
+        return true;
+    }
+
+    /// <summary>Adds (1) or removes (-1) proxy <paramref name="p"/> in every grid cell of its recorded range, once per cell.</summary>
+    private void File(int p, int delta)
+    {
+        if (_width == 0) return;
+        int k = p * 4;
+        int x0 = Math.Clamp(_cells[k] - _originX, 0, _width - 1), x1 = Math.Clamp(_cells[k + 2] - _originX, 0, _width - 1);
+        int z0 = Math.Clamp(_cells[k + 1] - _originZ, 0, _height - 1), z1 = Math.Clamp(_cells[k + 3] - _originZ, 0, _height - 1);
+        for (int z = z0; z <= z1; z++)
+        {
+            for (int x = x0; x <= x1; x++)
             {
-                var bucket = _buckets[Bucket(x, z)];
-                // Two cells of one collider may share a bucket; file it once.
-                if (!bucket.Contains(p)) bucket.Add(p);
+                int c = z * _width + x;
+                if (delta > 0) AddToCell(c, p);
+                else RemoveFromCell(c, p);
             }
         }
+    }
+
+    private void AddToCell(int c, int p)
+    {
+        int n = _cellCount[c];
+        if (n < CellCapacity) _cellItems[c * CellCapacity + n] = p;
+        else (_overflow[c] ??= new List<int>(4)).Add(p);
+        _cellCount[c] = n + 1;
+    }
+
+    private void RemoveFromCell(int c, int p)
+    {
+        int n = _cellCount[c];
+        int baseIndex = c * CellCapacity;
+        int inline = Math.Min(n, CellCapacity);
+        for (int i = 0; i < inline; i++)
+        {
+            if (_cellItems[baseIndex + i] != p) continue;
+            // Fill the hole with the last entry (from the overflow when there is one).
+            int last = n - 1;
+            int moved = last < CellCapacity ? _cellItems[baseIndex + last] : PopOverflow(c);
+            _cellItems[baseIndex + i] = moved;
+            _cellCount[c] = last;
+            return;
+        }
+        var extra = _overflow[c];
+        if (extra is not null && extra.Remove(p)) _cellCount[c] = n - 1;
+    }
+
+    private int PopOverflow(int c)
+    {
+        var extra = _overflow[c]!;
+        int v = extra[^1];
+        extra.RemoveAt(extra.Count - 1);
+        return v;
     }
 
     public void Remove(Collider c)
@@ -139,11 +221,7 @@ internal sealed class ColliderGrid
             _large.Remove(p);
             return;
         }
-        int k = p * 4;
-        for (int x = _cells[k]; x <= _cells[k + 2]; x++)
-        {
-            for (int z = _cells[k + 1]; z <= _cells[k + 3]; z++) _buckets[Bucket(x, z)].Remove(p);
-        }
+        File(p, -1);
     }
 
     /// <summary>Flag bits kept per proxy so candidates can be filtered without touching the colliders.</summary>
@@ -174,26 +252,24 @@ internal sealed class ColliderGrid
     {
         int stamp = ++_queryStamp;
         for (int i = 0; i < _large.Count; i++) Consider(_large[i], min, max, stamp, results);
-        int minX = Math.Max(Cell(min.X), UsedMinX), minZ = Math.Max(Cell(min.Z), UsedMinZ);
-        int maxX = Math.Min(Cell(max.X), UsedMaxX), maxZ = Math.Min(Cell(max.Z), UsedMaxZ);
-        if (minX > maxX || minZ > maxZ) return;
-        if ((long)(maxX - minX + 1) * (maxZ - minZ + 1) > BucketCount)
+        if (_width == 0) return;
+        int x0 = Math.Clamp(Cell(min.X) - _originX, 0, _width - 1), x1 = Math.Clamp(Cell(max.X) - _originX, 0, _width - 1);
+        int z0 = Math.Clamp(Cell(min.Z) - _originZ, 0, _height - 1), z1 = Math.Clamp(Cell(max.Z) - _originZ, 0, _height - 1);
+        for (int z = z0; z <= z1; z++)
         {
-            for (int b = 0; b < BucketCount; b++)
-            {
-                var list = _buckets[b];
-                for (int i = 0; i < list.Count; i++) Consider(list[i], min, max, stamp, results);
-            }
-            return;
+            for (int x = x0; x <= x1; x++) ConsiderCell(z * _width + x, min, max, stamp, results);
         }
-        for (int x = minX; x <= maxX; x++)
-        {
-            for (int z = minZ; z <= maxZ; z++)
-            {
-                var list = _buckets[Bucket(x, z)];
-                for (int i = 0; i < list.Count; i++) Consider(list[i], min, max, stamp, results);
-            }
-        }
+    }
+
+    private void ConsiderCell(int c, Vector3 min, Vector3 max, int stamp, List<int> results)
+    {
+        int n = _cellCount[c];
+        int baseIndex = c * CellCapacity;
+        int inline = Math.Min(n, CellCapacity);
+        for (int i = 0; i < inline; i++) Consider(_cellItems[baseIndex + i], min, max, stamp, results);
+        if (n <= CellCapacity) return;
+        var extra = _overflow[c]!;
+        for (int i = 0; i < extra.Count; i++) Consider(extra[i], min, max, stamp, results);
     }
 
     private void Consider(int p, Vector3 min, Vector3 max, int stamp, List<int> results)
@@ -212,6 +288,7 @@ internal sealed class ColliderGrid
     {
         int stamp = ++_queryStamp;
         for (int i = 0; i < _large.Count; i++) Take(_large[i], stamp, results);
+        if (_width == 0) return;
         int x = Cell(origin.X), z = Cell(origin.Z);
         int endX = Cell(origin.X + dir.X * reach), endZ = Cell(origin.Z + dir.Z * reach);
         int stepX = dir.X > 0f ? 1 : -1, stepZ = dir.Z > 0f ? 1 : -1;
@@ -222,8 +299,8 @@ internal sealed class ColliderGrid
         int guard = Math.Abs(endX - x) + Math.Abs(endZ - z) + 2;
         for (int n = 0; n < guard; n++)
         {
-            var bucket = _buckets[Bucket(x, z)];
-            for (int i = 0; i < bucket.Count; i++) Take(bucket[i], stamp, results);
+            // Cells outside the grid fold onto its border, where far colliders are filed.
+            TakeCell(CellIndex(x, z), stamp, results);
             if (x == endX && z == endZ) break;
             if (tMaxX < tMaxZ)
             {
@@ -236,6 +313,17 @@ internal sealed class ColliderGrid
                 tMaxZ += tDeltaZ;
             }
         }
+    }
+
+    private void TakeCell(int c, int stamp, List<int> results)
+    {
+        int n = _cellCount[c];
+        int baseIndex = c * CellCapacity;
+        int inline = Math.Min(n, CellCapacity);
+        for (int i = 0; i < inline; i++) Take(_cellItems[baseIndex + i], stamp, results);
+        if (n <= CellCapacity) return;
+        var extra = _overflow[c]!;
+        for (int i = 0; i < extra.Count; i++) Take(extra[i], stamp, results);
     }
 
     private void Take(int p, int stamp, List<int> results)

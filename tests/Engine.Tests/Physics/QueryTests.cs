@@ -111,6 +111,30 @@ public class QueryTests
     }
 
     [Fact]
+    public void Colliders_spread_far_beyond_the_broad_phase_grid_are_still_found()
+    {
+        using var host = PhysicsScene.Host();
+        var volumes = new List<BoxCollider>();
+        var onVolume = new List<TriggerRecorder>();
+        foreach (float x in new[] { 0f, 300f, -900f, 5000f })
+        {
+            var v = PhysicsScene.Box("v" + x, new Vector3(x, 1, x * 0.5f), new Vector3(2, 2, 2), trigger: true);
+            volumes.Add(v);
+            onVolume.Add(v.SceneObject.AddComponent<TriggerRecorder>());
+        }
+        var person = PhysicsScene.Person("p", Vector3.Zero);
+        foreach (var v in volumes)
+        {
+            var centre = v.Transform.Position;
+            person.Transform.Position = new Vector3(centre.X, 0, centre.Z);
+            host.Step();
+            Assert.True(PhysicsQueries.Raycast(centre + new Vector3(0, 10, 0), -Vector3.UnitY, out var h, includeTriggers: true));
+            Assert.Same(v, h.Collider);
+        }
+        Assert.All(onVolume, r => Assert.StartsWith("enter:p stay:p", r.Take()));
+    }
+
+    [Fact]
     public void SphereCast_and_OverlapSphere_account_for_the_radius()
     {
         using var host = PhysicsScene.Host();
