@@ -72,6 +72,12 @@ public class NavAgentTests
         agent.IsStopped = false;
         Assert.True(host.RunUntil(() => !agent.HasPath, 10f));
         Assert.Equal(8f, agent.Transform.Position.X, 3);
+
+        // With a stopping distance it halts that far before the end.
+        agent.StoppingDistance = 1.5f;
+        agent.SetDestination(new Vector3(0, 0, 0));
+        Assert.True(host.RunUntil(() => !agent.HasPath, 10f));
+        Assert.Equal(1.5f, agent.Transform.Position.X, 2);
     }
 
     [Fact]

@@ -84,6 +84,37 @@ public class QueryTests
     }
 
     [Fact]
+    public void Layer_names_make_masks_that_queries_honour()
+    {
+        using var host = PhysicsScene.Host();
+        LayerMask.SetLayerName(8, "Walls");
+        LayerMask.SetLayerName(9, "Goods");
+        try
+        {
+            Assert.Equal(8, LayerMask.NameToLayer("Walls"));
+            Assert.Equal("Default", LayerMask.LayerToName(0));
+            Assert.Equal((1 << 8) | (1 << 9), LayerMask.GetMask("Walls", "Goods", "Unknown"));
+            LayerMask walls = LayerMask.GetMask("Walls");
+            Assert.True(walls.Contains(8));
+            Assert.False(walls.Contains(9));
+            var crate = PhysicsScene.Box("crate", new Vector3(0, 1, 2), Vector3.One);
+            crate.SceneObject.Layer = 9;
+            var wall = PhysicsScene.Box("wall", new Vector3(0, 1, 5), new Vector3(4, 2, 0.2f));
+            wall.SceneObject.Layer = 8;
+            Assert.True(PhysicsQueries.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, out var h, layerMask: walls));
+            Assert.Same(wall, h.Collider);
+            Assert.True(PhysicsQueries.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, out h));
+            Assert.Same(crate, h.Collider);
+        }
+        finally
+        {
+            LayerMask.SetLayerName(8, null);
+            LayerMask.SetLayerName(9, null);
+        }
+        Assert.Equal(-1, LayerMask.NameToLayer("Walls"));
+    }
+
+    [Fact]
     public void Queries_see_objects_moved_since_the_last_physics_tick()
     {
         using var host = PhysicsScene.Host();

@@ -134,6 +134,21 @@ public class SolidColliderTests
     }
 
     [Fact]
+    public void A_body_is_held_back_by_the_solid_collider_on_its_child()
+    {
+        using var host = PhysicsScene.Host();
+        PhysicsScene.Box("wall", new Vector3(3, 1, 0), new Vector3(0.2f, 2, 10));
+        var waiter = new HairSalon.Engine.Scene.SceneObject("waiter");
+        waiter.AddComponent<PhysicsBody>();
+        var model = new HairSalon.Engine.Scene.SceneObject("model", waiter.Transform);
+        model.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+        model.AddComponent<SphereCollider>().Radius = 0.4f;
+        waiter.AddComponent<Mover>().Velocity = new Vector3(40, 0, 0);
+        host.RunSeconds(1f);
+        Assert.InRange(waiter.Transform.Position.X, 2.4f, 2.5f + 1e-3f);
+    }
+
+    [Fact]
     public void The_measured_velocity_is_the_motion_of_the_last_tick()
     {
         using var host = PhysicsScene.Host();
