@@ -1,10 +1,23 @@
 namespace HairSalon.Desktop.Hosting;
 
-/// <summary>Where the shipped font sits beside the executable.</summary>
+/// <summary>
+/// The font the window ships (Assets/Fonts, a subset of Noto Sans CJK SC Bold under the SIL Open Font
+/// License; the licence text is copied beside the executable). It is embedded in the executable, so text
+/// draws wherever the program is started from.
+/// </summary>
 public static class FontFile
 {
-    public const string FileName = "NotoSansSC-Bold-Subset.otf";
+    public const string ResourceName = "HairSalon.Desktop.Fonts.NotoSansSC-Bold-Subset.otf";
 
-    /// <summary>Full path of the font file in the application's Assets/Fonts folder.</summary>
-    public static string Path => System.IO.Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", FileName);
+    public const string FileType = ".otf";
+
+    /// <summary>The font file's bytes.</summary>
+    public static byte[] Load()
+    {
+        using var stream = typeof(FontFile).Assembly.GetManifestResourceStream(ResourceName)
+            ?? throw new InvalidOperationException($"the executable lacks its font resource {ResourceName}");
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return bytes;
+    }
 }

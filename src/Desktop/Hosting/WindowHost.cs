@@ -85,7 +85,7 @@ public static class WindowHost
         Raylib.SetTargetFPS(0);
 
         using var audio = RaylibAudioOutput.Open(runtime);
-        using var renderer = new FrameRenderer(FontFile.Path);
+        using var renderer = new FrameRenderer(FontFile.Load(), FontFile.FileType);
         using var rumble = new GamepadRumble(runtime);
         using var cancel = new QuitOnCancel(runtime);
         var settings = runtime.GetSystem<AppSettings>();

@@ -18,9 +18,9 @@ public sealed class FrameRenderer : IDisposable
 
     private readonly List<Camera> _cameras = new();
 
-    public FrameRenderer(string fontPath)
+    public FrameRenderer(byte[] fontData, string fontType)
     {
-        Font = new GlyphFont(fontPath, 64);
+        Font = new GlyphFont(fontData, fontType, 64);
         Atlas = new SpriteAtlas();
         World = new WorldRenderer(Atlas, Font);
         Canvas = new CanvasRenderer(Atlas, Font);

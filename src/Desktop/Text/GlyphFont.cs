@@ -24,11 +24,14 @@ public sealed unsafe class GlyphFont : ITextFace, IDisposable
     private bool _loaded;
     private bool _pending;
 
-    /// <summary>Reads the font file; the atlas is built on the first <see cref="ApplyPendingGlyphs"/>.</summary>
-    public GlyphFont(string path, int pixelSize)
+    /// <summary>
+    /// Takes the bytes of a font file and its type (".otf" or ".ttf"); the atlas is built on the first
+    /// <see cref="ApplyPendingGlyphs"/>.
+    /// </summary>
+    public GlyphFont(byte[] fileData, string fileType, int pixelSize)
     {
-        _fileData = File.ReadAllBytes(path);
-        _fileType = Path.GetExtension(path).ToLowerInvariant();
+        _fileData = fileData;
+        _fileType = fileType;
         PixelSize = pixelSize;
         foreach (int cp in BaseCodepoints) _wanted.Add(cp);
         _pending = true;
