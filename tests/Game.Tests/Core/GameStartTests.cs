@@ -1,5 +1,13 @@
 using System.Text;
+using HairSalon.Engine.Platform;
+using HairSalon.Engine.UI;
 using HairSalon.Game.Core;
+using HairSalon.Game.UI.Rating;
+using HairSalon.Game.UI.Framework;
+using HairSalon.Game.UI.Strings;
+using HairSalon.Game.UI.Views;
+using Vennik.Core;
+using Vennik.Events;
 
 namespace HairSalon.Game.Tests.Core;
 
@@ -25,4 +33,55 @@ public class GameStartTests
         Assert.Equal([0], game.Announced);
         Assert.Equal(SaveOrigin.Created, game.Proxy.Origin);
     }
+
+    [Fact]
+    public void Every_creation_step_runs_before_the_first_frame_which_shows_the_start_panel_and_the_gold_before_play_starts()
+    {
+        using var game = new TestGame();
+        var facade = ApplicationFacade.Instance;
+
+        // Creation steps only: the entry's string table, the registry, the proxy with its save, the three mediators.
+        Assert.NotEmpty(StringClass.stringDict);
+        Assert.NotNull(UIManager.instance);
+        Assert.True(facade.HasProxy(MainDataProxy.NAME));
+        Assert.Same(game.Proxy, GameManager.Instance.mainDataProxy);
+        Assert.True(File.Exists(game.SavePath));
+        foreach (var name in new[] { TopViewMediator.NAME, GamingViewMediator.NAME, StartViewMediator.NAME }) Assert.True(facade.HasMediator(name), name);
+        Assert.Same(UIManager.GetPanel<TopView>(), ((TopViewMediator)facade.RetrieveMediator(TopViewMediator.NAME)!).View);
+        Assert.Equal(GameState.NONE, GameManager.Instance.GameState);
+        Assert.False(UIManager.GetPanel<StartView>().ShowIng);
+        Assert.Null(GameManager.Instance.mainCamera);
+
+        // The floor starts play in its own first frame, after the game manager's.
+        int announcedAtPlay = -1;
+        bool startShownAtPlay = false;
+        FrameworkEntry.GetManager<EventManager>().Subscribe<GamePlayEvents>((_, _) =>
+        {
+            announcedAtPlay = game.Announced.Count;
+            startShownAtPlay = UIManager.GetPanel<StartView>().ShowIng;
+        });
+        game.Step();
+
+        Assert.Equal(GameState.GAMEREADY, GameManager.Instance.GameState);
+        Assert.NotNull(GameManager.Instance.mainCamera);
+        Assert.Equal(1, announcedAtPlay);
+        Assert.True(startShownAtPlay);
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.ChineseTraditional, "点击开始", "设置", "喜欢这个游戏吗？")]
+    [InlineData(SystemLanguage.French, "TAP TO START", "Settings", "Enjoying the salon?")]
+    public void Interface_texts_come_from_the_string_table_in_the_system_language(SystemLanguage language, string prompt, string settings, string rateTitle)
+    {
+        using var game = new TestGame(configure: r => r.GetSystem<PlatformServices>().Device = new FakeDeviceInfo { SystemLanguage = language });
+        game.Step();
+        UIManager.ShowPanel<SettingsView>();
+
+        Assert.Equal(prompt, Label(UIManager.GetPanel<StartView>().Transform, "Start/Text"));
+        Assert.Equal(settings, Label(UIManager.GetPanel<SettingsView>().Transform, "Card/Title"));
+        Assert.Equal(rateTitle, RateManager.instance!.title);
+    }
+
+    private static string Label(HairSalon.Engine.Scene.Transform panel, string path) =>
+        panel.Find(path)!.SceneObject.GetComponent<TextLabel>()!.Text;
 }
