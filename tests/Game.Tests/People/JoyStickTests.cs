@@ -2,7 +2,6 @@ using System.Numerics;
 using HairSalon.Engine.Animation;
 using HairSalon.Engine.Cameras;
 using HairSalon.Game.Content.Salon;
-using HairSalon.Game.Core;
 using HairSalon.Game.People;
 using HairSalon.Game.Tests.Floor;
 
@@ -131,6 +130,5 @@ public class JoyStickTests
         Assert.Equal(SalonFloor.CameraOffset.Y, offset.Y, 1);
         Assert.Equal(SalonFloor.CameraOffset.Z, offset.Z, 1);
         Assert.InRange(camera.Transform.EulerAngles.X, 50f, 55f);
-        _ = GoodsType.Scissors;
     }
 }

@@ -82,7 +82,7 @@ internal static class SalonAreas
         Box(service, new Vector3(0.8f, 1.2f, 0.8f), trigger: true);
         service.AddComponent<WorkTriggerArea>();
 
-        var money = MoneyPile(t, "MoneyArea", new Vector3(1.3f, 0f, -0.35f), templates.Money, 2, 2, 5);
+        MoneyPile(t, "MoneyArea", new Vector3(1.3f, 0f, -0.35f), templates.Money, 2, 2, 5);
 
         var need = Child(t, "Need", new Vector3(0f, 2.35f, 0f), active: false);
         Sprite(need, "need", new Vector2(0.7f, 0.7f), Color.White, SpriteOrientation.Billboard);
@@ -112,7 +112,7 @@ internal static class SalonAreas
             helmet = hood.Transform;
         }
 
-        var pad = Pad(t, look, new Vector3(0f, 0f, -1.45f));
+        Pad(t, look, new Vector3(0f, 0f, -1.45f));
         var area = obj.AddComponent<WorkArea>();
         area.goodsType = (GoodsType)kind;
         area.generatorPos = supply.Transform;
@@ -130,8 +130,6 @@ internal static class SalonAreas
         area.helmet = helmet;
         area.initTrans = up;
         area.endTrans = down;
-        _ = pad;
-        _ = money;
         return area;
     }
 

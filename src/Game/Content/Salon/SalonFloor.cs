@@ -79,7 +79,7 @@ public static class SalonFloor
 
         var player = BuildPlayer(s, look, templates);
 
-        BuildManagers(Child(s, "Managers", Vector3.Zero).Transform, runtime, look, templates, moveParent, waiterParent, generatorParent, workParent, waitParent, firstGold.SceneObject, stations, generators, sofas, walkways, entrance.Transform, exit.Transform);
+        BuildManagers(Child(s, "Managers", Vector3.Zero).Transform, templates, moveParent, waiterParent, generatorParent, workParent, waitParent, firstGold.SceneObject, stations, generators, sofas, walkways, entrance.Transform, exit.Transform);
         AttachCamera(levelRoot, player.Transform);
         return salon;
     }
@@ -96,12 +96,11 @@ public static class SalonFloor
         return player;
     }
 
-    private static void BuildManagers(Transform parent, HairSalon.Engine.Core.Runtime runtime, SalonLook look, SalonTemplates templates,
+    private static void BuildManagers(Transform parent, SalonTemplates templates,
         Transform moveParent, Transform waiterParent, Transform generatorParent, Transform workParent, Transform waitParent,
         SceneObject firstGold, WorkArea[] stations, GoodsGenerator[] generators, WaitArea[] sofas, MoveArea[] walkways,
         Transform entrance, Transform exit)
     {
-        _ = look;
         var pools = Child(parent, "PoolManager", Vector3.Zero).AddComponent<PoolManager>();
         pools.goodsPools = new Pool[6];
         for (int k = 0; k < 6; k++) pools.goodsPools[k] = new Pool(templates.Goods[k], 24);

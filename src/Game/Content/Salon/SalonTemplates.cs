@@ -118,10 +118,9 @@ internal sealed class SalonTemplates
         if (!bald) ModelChild(root.Transform, "OldHair", SalonMeshes.LongHair(hair), look.Model, Vector3.Zero);
         var newHair = ModelChild(root.Transform, "NewHair", SalonMeshes.ShortHair(hair), look.Model, Vector3.Zero);
         newHair.SetActive(false);
-        var scissorsTarget = Child(root.Transform, "ScissorsTarget", new Vector3(0f, 1.6f, 0f));
+        Child(root.Transform, "ScissorsTarget", new Vector3(0f, 1.6f, 0f));
         var scissors = ModelChild(root.Transform, "Scissors", SalonMeshes.Goods(0), look.Model, new Vector3(0.35f, 1.6f, 0f));
         scissors.SetActive(false);
-        _ = scissorsTarget;
         var blue = ModelChild(root.Transform, "BlueHair", SalonMeshes.Goods(4), look.Model, new Vector3(0f, 1.58f, 0f), new Vector3(1.25f));
         blue.SetActive(false);
         var pink = ModelChild(root.Transform, "PinkHair", SalonMeshes.Goods(5), look.Model, new Vector3(0f, 1.58f, 0f), new Vector3(1.25f));
