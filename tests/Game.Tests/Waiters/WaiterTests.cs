@@ -143,4 +143,29 @@ public class WaiterTests
         Assert.True(game.RunUntil(() => waiter.CurGoodsNum == 0, 30f), "the waiter stood for good with an item no station of its target takes");
         Assert.Equal(otherKind, waiter.targetWorkArea!.goodsType);
     }
+
+    [Fact]
+    public void A_full_waiter_waits_while_every_station_of_its_kind_is_stocked_and_then_serves_the_thinnest()
+    {
+        using var game = Game(d => d.waiterAreaId[0] = 0);
+        var stations = new[] { game.Areas.WorkAreas[0], game.Areas.WorkAreas[2] };
+        var template = game.Areas.GoodsGeneratorAreas[0].goodsTemplate!;
+        foreach (var station in stations)
+        {
+            for (int i = 0; i < 30; i++) station.CollectGoods(PoolManager.Release(template, station.ReturnTargetPos(), Quaternion.Identity));
+        }
+        var waiter = WaiterManager.Instance.Waiters[0];
+        Assert.True(game.RunUntil(() => waiter.CurGoodsNum == waiter.maxGoodsNum, 40f));
+        game.RunSeconds(3f);
+        Assert.True(waiter.IsStoped);
+        Assert.Null(waiter.targetWorkArea);
+        Assert.All(stations, s => Assert.True(s.CurGoodsNum >= Waiter.StockLimit));
+
+        // A new, empty scissors station opens: the waiter takes its load there.
+        var fresh = game.Areas.WorkAreas.First(a => !a.IsUnlocked && a.goodsType == GoodsType.Scissors && a.Transform.Position.X > 0f);
+        Assert.True(game.Buy(fresh));
+        game.Warp(new Vector3(10f, 0f, 2f));
+        Assert.True(game.RunUntil(() => waiter.targetWorkArea is not null, 5f), "the waiter never left the generator");
+        Assert.Same(fresh, waiter.targetWorkArea);
+    }
 }

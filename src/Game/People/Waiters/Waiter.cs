@@ -23,6 +23,13 @@ public class Waiter : People
     /// <summary>Period of the idle check, seconds.</summary>
     public const float CheckSeconds = 2f;
 
+    /// <summary>
+    /// A waiter delivers only to a station holding fewer items than this. Generators make supplies faster
+    /// than guests use them, so without a limit the stacks of some stations would grow for as long as the
+    /// game runs; a full waiter with every station of its kind stocked waits at the generator instead.
+    /// </summary>
+    public const int StockLimit = 8;
+
     /// <summary>The walking wrapper, added when the waiter starts working.</summary>
     public NavigationSystem? navigationSystem;
 
@@ -109,16 +116,41 @@ public class Waiter : People
         WalkTo(target);
     }
 
-    /// <summary>Leaves for an open station of the kind picked up last, if it stands (handler of a full stack).</summary>
+    /// <summary>
+    /// Leaves for the open station of the kind picked up last that holds the fewest items (one of them at
+    /// random), if it stands (handler of a full stack). It stays while every such station is stocked up to
+    /// <see cref="StockLimit"/>.
+    /// </summary>
     public void DepartToStation()
     {
         if (!isStoped) return;
-        var station = AreaManager.Instance.ReturnWorkArea_Waiter(goodsType);
+        var station = LeastStocked(goodsType);
         if (station is null) return;
         isStoped = false;
         animator?.SetFloat(_animSpeedHash, 1f);
         targetWorkArea = station;
         WalkTo(station.ReturnTargetPos());
+    }
+
+    private WorkArea? LeastStocked(GoodsType kind)
+    {
+        var stations = AreaManager.Instance.OpenWorkAreas(kind);
+        int fewest = StockLimit, ties = 0;
+        WorkArea? pick = null;
+        for (int i = 0; i < stations.Count; i++)
+        {
+            int stock = stations[i].CurGoodsNum;
+            if (stock > fewest) continue;
+            if (stock < fewest)
+            {
+                fewest = stock;
+                ties = 0;
+            }
+            if (stock == StockLimit) continue;
+            // Reservoir choice among the stations with the fewest items.
+            if (Runtime.Random.Range(0, ++ties) == 0) pick = stations[i];
+        }
+        return pick;
     }
 
     // Items of another kind than the station takes would keep the waiter standing at it for good: it takes
