@@ -35,6 +35,18 @@ public sealed class Pool
     /// <summary>Copies made so far (every copy stays in the queue).</summary>
     public int RunTimeSize => queue?.Count ?? 0;
 
+    /// <summary>Copies in use (active) now.</summary>
+    public int CountActive()
+    {
+        if (queue is null) return 0;
+        int n = 0;
+        foreach (var copy in queue)
+        {
+            if (copy.ActiveSelf && !copy.IsDestroyed) n++;
+        }
+        return n;
+    }
+
     /// <summary>Empties the queue and fills it with <see cref="Size"/> fresh inactive copies under <paramref name="parent"/>.</summary>
     public void Initialize(Transform parent)
     {

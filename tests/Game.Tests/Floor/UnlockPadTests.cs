@@ -125,4 +125,21 @@ public class UnlockPadTests
         Assert.Equal(0, game.Data.workAreaId[2]);
         Assert.False(pad.IsAlive);
     }
+
+    [Fact]
+    public void Each_payment_step_sends_a_shrinking_coin_to_the_pad_that_is_handed_back_on_arrival()
+    {
+        using var game = new SalonGame(data => data.FirstEnter = false);
+        var pad = SalonGame.PadOf(game.Areas.WorkAreas[2])!;
+        var money = game.Player.moneyTemplate!;
+        int Active() => PoolManager.PoolOf(money)!.CountActive();
+        game.SetGold(500);
+        int before = Active();
+        game.Warp(pad.Transform.Position);
+        game.Step(5);
+        Assert.InRange(Active() - before, 5, 6);
+        game.Warp(SalonLayout.PlayerStart);
+        game.RunSeconds(0.4f);
+        Assert.Equal(before, Active());
+    }
 }

@@ -97,8 +97,11 @@ public class JoyStickTests
         game.RunSeconds(1.5f);
         var player = game.Player;
         Assert.True(player.CurGoodsNum >= 2, $"carried {player.CurGoodsNum}, pile {generator.CurNums}, producing {generator.IsProducing}, at {player.Transform.Position} vs {generator.ReturnTargetPos()}");
+        Assert.Equal($"{player.CurGoodsNum}/6", generator.CollectArea!.inventory!.Text);
+        Assert.True(generator.CollectArea.inventory.isShow);
         game.Warp(SalonLayout.PlayerStart);
         game.RunSeconds(0.6f);
+        Assert.False(generator.CollectArea.inventory.isShow);
         var rotations = player.Goods.Select(g => g.Transform.Rotation).ToArray();
 
         game.Input.PressPointer(Centre);
