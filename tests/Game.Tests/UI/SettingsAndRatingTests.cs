@@ -44,6 +44,8 @@ public class SettingsAndRatingTests
         Press(game, UIManager.GetPanel<TopView>().Transform.Find("SettingsButton")!);
         Assert.True(settings.ShowIng);
         Assert.True(settings.SceneObject.ActiveInHierarchy);
+        // Nothing moves behind the open panel.
+        Assert.Equal(0f, game.Runtime.Clock.TimeScale);
 
         var sound = settings.Transform.Find("Card/Sound")!;
         Assert.True(sound.Find("On")!.SceneObject.ActiveSelf);
@@ -59,6 +61,7 @@ public class SettingsAndRatingTests
 
         Press(game, settings.Transform.Find("Card/Close")!);
         Assert.False(settings.SceneObject.ActiveSelf);
+        Assert.Equal(1f, game.Runtime.Clock.TimeScale);
         Assert.Equal(0, game.Runtime.Preferences.GetInt(AudioManager.SoundOnKey, 1));
         Assert.Equal(0, game.Runtime.Preferences.GetInt(VibratorManager.VibratorEnableKey, 1));
     }

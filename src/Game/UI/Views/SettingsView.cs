@@ -1,9 +1,13 @@
 using HairSalon.Engine.UI;
+using HairSalon.Game.Core;
 using HairSalon.Game.UI.Framework;
 
 namespace HairSalon.Game.UI.Views;
 
-/// <summary>A small panel with the sound and haptics toggles and the rating button, opened from the top bar.</summary>
+/// <summary>
+/// A small panel with the sound and haptics toggles and the rating button, opened from the top bar. The game
+/// stands still while it is open (game time scale 0), so nothing happens behind it; closing it resumes play.
+/// </summary>
 public sealed class SettingsView : UIPanel
 {
     private Button? closeButton;
@@ -15,5 +19,15 @@ public sealed class SettingsView : UIPanel
     {
         base.OnCreate();
         closeButton?.OnClick.AddListener(Hide);
+    }
+
+    protected override void OnActivate()
+    {
+        if (GameManager.HasInstance) GameManager.Instance.GamePause();
+    }
+
+    protected override void OnDeactivate()
+    {
+        if (GameManager.HasInstance) GameManager.Instance.GameUnpause();
     }
 }
