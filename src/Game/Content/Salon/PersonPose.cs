@@ -8,8 +8,9 @@ namespace HairSalon.Game.Content.Salon;
 /// <summary>
 /// Shows a person's seated poses without skeletal animation: while the animator's "Sitdown", "Liedown" or
 /// "Staydown" is on, the person's visible parts (direct children by name) are lowered, tipped back or laid
-/// flat; otherwise they stand as built. Only placement changes, so other animations of the parts (scale pops,
-/// the circling scissors around "ScissorsTarget") keep working.
+/// flat; otherwise they stand as built, bobbing in step while "Speed" says the person walks. Only placement
+/// changes, so other animations of the parts (scale pops, the circling scissors around "ScissorsTarget") keep
+/// working.
 /// </summary>
 public sealed class PersonPose : Behaviour
 {
@@ -19,6 +20,7 @@ public sealed class PersonPose : Behaviour
     private static readonly int SitHash = Animator.StringToHash("Sitdown");
     private static readonly int LieHash = Animator.StringToHash("Liedown");
     private static readonly int StayHash = Animator.StringToHash("Staydown");
+    private static readonly int SpeedHash = Animator.StringToHash("Speed");
 
     private static readonly Vector3 Hips = new(0f, 0.8f, 0f);
 
@@ -27,6 +29,8 @@ public sealed class PersonPose : Behaviour
     private Vector3[] _restPositions = [];
     private Quaternion[] _restRotations = [];
     private int _pose = -1;
+    private float _stepPhase;
+    private bool _stepping;
 
     /// <summary>The pose shown: 0 standing, 1 sitting, 2 lying back, 3 lying face down.</summary>
     public int Pose => Math.Max(_pose, 0);
@@ -59,7 +63,23 @@ public sealed class PersonPose : Behaviour
             else if (_animator.GetBool(LieHash)) pose = 2;
             else if (_animator.GetBool(SitHash)) pose = 1;
         }
-        if (pose == _pose) return;
+        float speed = pose == 0 && _animator is not null ? _animator.GetFloat(SpeedHash) : 0f;
+        if (speed > 0.1f)
+        {
+            _stepping = true;
+            _pose = 0;
+            _stepPhase += Time.DeltaTime * 11f * MathF.Min(speed, 1.2f);
+            var bob = new Vector3(0f, 0.05f * MathF.Abs(MathF.Sin(_stepPhase)), 0f);
+            var sway = MathUtil.Euler(0f, 0f, 3f * MathF.Sin(_stepPhase));
+            for (int i = 0; i < _parts.Length; i++)
+            {
+                _parts[i].LocalPosition = _restPositions[i] + bob;
+                _parts[i].LocalRotation = sway * _restRotations[i];
+            }
+            return;
+        }
+        if (pose == _pose && !_stepping) return;
+        _stepping = false;
         _pose = pose;
         var (turn, shift) = pose switch
         {

@@ -95,6 +95,7 @@ internal sealed class SalonTemplates
         var anchor = Child(root.Transform, "StackAnchor", new Vector3(0f, 1.0f, 0.42f));
         var pallet = Child(root.Transform, "Pallet", new Vector3(0f, 0.92f, 0.42f), active: false);
         Model(pallet, SalonMeshes.Pallet, look.Model);
+        root.AddComponent<PersonPose>();
         var carrier = root.AddComponent<T>();
         carrier.generatorPos = anchor.Transform;
         carrier.pallet = pallet;
