@@ -43,25 +43,24 @@ public static class SalonScene
         managers.AddComponent<LManager>();
 
         var floatingLabel = SalonInterface.FloatingLabelTemplate();
-        var ui = SalonInterface.Build(floatingLabel);
-        BuildCamera(ui);
+        SalonInterface.Build(floatingLabel);
+        BuildCamera();
         new SceneObject("Directional Light").AddComponent<Light>().Transform.Rotation = MathUtil.Euler(50f, -30f, 0f);
         BuildGlobalEffect();
         new SceneObject("GameManager").AddComponent<GameManager>();
 
         var level = new SceneObject(LevelRootName);
         SalonFloor.Build(level);
-        AddFloatingLabelPool(scene, floatingLabel);
+        AddFloatingLabelPool(level, floatingLabel);
     }
 
-    private static void BuildCamera(UIManager ui)
+    private static void BuildCamera()
     {
         var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         // Behind and above the start of zone 1, looking down at about 52 degrees.
         cam.Transform.Position = SalonLayout.PlayerStart + new Vector3(0f, 11f, -8f);
         cam.Transform.Rotation = MathUtil.Euler(52f, 0f, 0f);
         cam.AddComponent<Camera>();
-        ui.uiCamera = null; // the interface is an overlay canvas
     }
 
     private static void BuildAudio()
@@ -104,15 +103,10 @@ public static class SalonScene
     }
 
     // The object pools belong to the floor; the floating label's pool joins them before anything wakes.
-    private static void AddFloatingLabelPool(Scene scene, Template floatingLabel)
+    private static void AddFloatingLabelPool(SceneObject level, Template floatingLabel)
     {
-        PoolManager? pools = null;
-        foreach (var root in scene.GetRootObjects()) pools ??= root.GetComponentInChildren<PoolManager>(includeInactive: true);
-        pools ??= new SceneObject("PoolManager").AddComponent<PoolManager>();
-        foreach (var pool in pools.doubleRateUIPools)
-        {
-            if (ReferenceEquals(pool.Template, floatingLabel)) return;
-        }
+        var pools = level.GetComponentInChildren<PoolManager>(includeInactive: true)
+            ?? throw new InvalidOperationException("the floor has no object pools");
         pools.doubleRateUIPools = [.. pools.doubleRateUIPools, new Pool(floatingLabel, FloatingLabelPoolSize)];
     }
 }
