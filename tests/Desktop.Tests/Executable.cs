@@ -12,14 +12,15 @@ public static class Executable
     public sealed record Result(int ExitCode, string Output);
 
     /// <summary>Runs to the end (or the time limit) and returns the exit code and output.</summary>
-    public static Result Run(IEnumerable<string> args, string? display = null)
+    public static Result Run(IEnumerable<string> args, string? display = null, IReadOnlyDictionary<string, string>? environment = null)
     {
-        using var child = Start(args, display);
+        using var child = Start(args, display, environment);
         return child.Finish();
     }
 
     /// <summary>Starts the executable and returns at once; <see cref="Child.Finish"/> waits (with the time limit).</summary>
-    public static Child Start(IEnumerable<string> args, string? display = null) => new(args, display);
+    public static Child Start(IEnumerable<string> args, string? display = null, IReadOnlyDictionary<string, string>? environment = null) =>
+        new(args, display, environment);
 
     /// <summary>A fresh data folder under the temporary folder.</summary>
     public static string TempFolder()
@@ -36,7 +37,7 @@ public static class Executable
         private readonly StringBuilder _output = new();
         private readonly string _name;
 
-        internal Child(IEnumerable<string> args, string? display)
+        internal Child(IEnumerable<string> args, string? display, IReadOnlyDictionary<string, string>? environment)
         {
             var psi = new ProcessStartInfo("dotnet")
             {
@@ -51,6 +52,10 @@ public static class Executable
             foreach (string a in args) psi.ArgumentList.Add(a);
             if (display is not null) psi.Environment["DISPLAY"] = display;
             else psi.Environment.Remove("DISPLAY");
+            if (environment is not null)
+            {
+                foreach (var (key, value) in environment) psi.Environment[key] = value;
+            }
             _name = "HairSalon " + string.Join(' ', args);
             _process = new Process { StartInfo = psi };
             _process.OutputDataReceived += (_, e) => Append(e.Data);

@@ -143,6 +143,19 @@ public sealed class WindowTests
         Directory.Delete(dir, recursive: true);
     }
 
+    [WindowFact]
+    public void Sound_plays_through_an_audio_device_when_one_exists()
+    {
+        string dir = Executable.TempFolder();
+        // A home whose ALSA configuration makes the default device a null sink: a device without a sound card.
+        File.WriteAllText(Path.Combine(dir, ".asoundrc"), "pcm.!default { type null }\n");
+        var result = Executable.Run(["--scene", "test", "--frames", "90", "--size", "300x500", "--data-dir", dir], DisplayServer.Display,
+            new Dictionary<string, string> { ["HOME"] = dir });
+        Assert.True(result.ExitCode == 0, result.Output);
+        Assert.Contains("audio: playing through the default device", result.Output);
+        Directory.Delete(dir, recursive: true);
+    }
+
     /// <summary>The log as written so far (the game still has it open for writing).</summary>
     private static string ReadShared(string path)
     {

@@ -15,6 +15,9 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
     /// <summary>Frames per block handed to the device: about 46 ms at 44.1 kHz.</summary>
     public const int BlockFrames = 2048;
 
+    /// <summary>Most blocks handed over in one frame: enough for frames of up to 0.14 s without a gap.</summary>
+    public const int MaximumBlocksPerFrame = 3;
+
     private readonly float[] _block = new float[BlockFrames * 2];
     private readonly MixingAudioBackend? _mixer;
     private AudioStream _stream;
@@ -54,7 +57,8 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
 
     private void Refill()
     {
-        while (Raylib.IsAudioStreamProcessed(_stream))
+        // A device that takes samples faster than real time (a null sink) must not stall the frame.
+        for (int i = 0; i < MaximumBlocksPerFrame && Raylib.IsAudioStreamProcessed(_stream); i++)
         {
             _mixer!.Mix(_block);
             fixed (float* data = _block) Raylib.UpdateAudioStream(_stream, data, BlockFrames);

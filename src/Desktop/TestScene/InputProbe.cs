@@ -1,10 +1,15 @@
+using HairSalon.Desktop.Audio;
+using HairSalon.Engine.Audio;
 using HairSalon.Engine.Input;
 using HairSalon.Engine.Logging;
 using HairSalon.Engine.Scene;
 
 namespace HairSalon.Desktop.TestScene;
 
-/// <summary>Logs what the test scene receives (pointer presses with their position, the space key, the stick), so window tests can check the input path end to end.</summary>
+/// <summary>
+/// Logs what the test scene receives (pointer presses with their position, the space key, the stick), so
+/// window tests can check the input path end to end; the space key also plays the coin sound.
+/// </summary>
 public sealed class InputProbe : Behaviour
 {
     public const string PointerLine = "test scene: pointer pressed at ";
@@ -23,7 +28,11 @@ public sealed class InputProbe : Behaviour
         if (Time.FrameCount == ReadyAfterFrames) Log.Info(ReadyLine);
         var input = InputSystem.Of(Runtime);
         if (input.PointerPressed) Log.Info(PointerLine + (int)input.PointerPosition.X + "," + (int)input.PointerPosition.Y);
-        if (input.GetKeyDown(KeyCode.Space)) Log.Info(SpaceLine);
+        if (input.GetKeyDown(KeyCode.Space))
+        {
+            Log.Info(SpaceLine);
+            GetComponent<AudioSource>()?.PlayOneShot(Runtime.Resources.Load<AudioClip>(SoundLibrary.Folder + "/" + SoundLibrary.Coin));
+        }
         bool right = input.Stick.X > 0.5f;
         if (right && !_stickLogged) Log.Info(StickLine);
         _stickLogged = right;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using HairSalon.Engine.Cameras;
+using HairSalon.Desktop.Audio;
+using HairSalon.Engine.Audio;
 using HairSalon.Engine.Core;
 using HairSalon.Engine.Logging;
 using HairSalon.Engine.Mathematics;
@@ -11,7 +13,7 @@ namespace HairSalon.Desktop.TestScene;
 
 /// <summary>
 /// The window's own small scene: a pastel floor, a red lit box on the right of the view and a blue one on
-/// the left, a world label, a fill ring and sparkles, and a canvas with a green square anchored to the
+/// the left, a world label, a fill ring and confetti, the music loop playing, and a canvas with a green square anchored to the
 /// top-left corner and a dark panel with text in the bottom middle. Window tests check its pixels; the
 /// names below let them find each part.
 /// </summary>
@@ -94,7 +96,13 @@ public static class TestSceneBuilder
         effect.Looping = true;
         effect.Duration = 1f;
 
-        new SceneObject("Input Probe").AddComponent<InputProbe>();
+        var probe = new SceneObject("Input Probe");
+        var music = probe.AddComponent<AudioSource>();
+        music.Clip = Runtime.CurrentOrThrow.Resources.Load<AudioClip>(SoundLibrary.Folder + "/" + SoundLibrary.Music);
+        music.Loop = true;
+        music.Volume = 0.4f;
+        music.PlayOnCreate = true;
+        probe.AddComponent<InputProbe>();
         BuildCanvas();
     }
 
