@@ -34,10 +34,19 @@ public sealed class AreaManager : PersistentSingleton<AreaManager>
     /// <summary>Parts hidden during a first entry; 0 and 1 appear when the guide ends, 2 and up on the reveal.</summary>
     public Transform[] initHide = [];
 
+    /// <summary>Parent of the walkways; its descendants are collected in hierarchy order.</summary>
     public Transform? moveAreaParent;
+
+    /// <summary>Parent of the work stations.</summary>
     public Transform? workAreaParent;
+
+    /// <summary>Parent of the goods generators.</summary>
     public Transform? goodsGeneratorParent;
+
+    /// <summary>Parent of the sofas.</summary>
     public Transform? waitAreaParent;
+
+    /// <summary>Parent of the waiter posts (collected also while hidden).</summary>
     public Transform? waiterAreaParent;
 
     /// <summary>Raised by the money pile marked as the first one when the player has emptied it.</summary>
@@ -86,12 +95,16 @@ public sealed class AreaManager : PersistentSingleton<AreaManager>
     /// <summary>Areas found under the parents, in hierarchy order (also saved-list order).</summary>
     public IReadOnlyList<MoveArea> MoveAreas => moveAreas;
 
+    /// <summary>Work stations by id.</summary>
     public IReadOnlyList<WorkArea> WorkAreas => workAreas;
 
+    /// <summary>Goods generators by id.</summary>
     public IReadOnlyList<GoodsGenerator> GoodsGeneratorAreas => goodsGeneratorAreas;
 
+    /// <summary>Sofas by id.</summary>
     public IReadOnlyList<WaitArea> WaitAreas => waitAreas;
 
+    /// <summary>Waiter posts by id.</summary>
     public IReadOnlyList<WaiterArea> WaiterAreas => waiterAreas;
 
     /// <summary>Ids of free stations waiting for a guest.</summary>

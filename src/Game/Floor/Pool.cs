@@ -18,18 +18,22 @@ public sealed class Pool
     private Queue<SceneObject>? queue;
     private Transform? parent;
 
+    /// <summary>An empty pool, to be configured (template, size) before it is initialised.</summary>
     public Pool()
     {
     }
 
+    /// <summary>A pool of <paramref name="size"/> copies of <paramref name="template"/>.</summary>
     public Pool(Template template, int size)
     {
         this.template = template;
         this.size = size;
     }
 
+    /// <summary>The template copied.</summary>
     public Template? Template => template;
 
+    /// <summary>Copies made when initialised.</summary>
     public int Size => size;
 
     /// <summary>Copies made so far (every copy stays in the queue).</summary>

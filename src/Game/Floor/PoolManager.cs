@@ -14,10 +14,19 @@ public sealed class PoolManager : PersistentSingleton<PoolManager>
     /// <summary>Map from template to its pool; the first pool registered for a template wins.</summary>
     public static Dictionary<Template, Pool> dictionary = new();
 
+    /// <summary>Pools of the supplies, one per kind.</summary>
     public Pool[] goodsPools = [];
+
+    /// <summary>Pools of the ordinary and bald guests.</summary>
     public Pool[] guestPools = [];
+
+    /// <summary>Pool of the waiters.</summary>
     public Pool[] waiterPools = [];
+
+    /// <summary>Pool of the money items.</summary>
     public Pool[] moneyPools = [];
+
+    /// <summary>Pool of the floating money labels.</summary>
     public Pool[] doubleRateUIPools = [];
 
     protected override void OnCreate()

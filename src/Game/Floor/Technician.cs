@@ -15,8 +15,10 @@ public sealed class Technician : Behaviour
         _animWorkHash = Animator.StringToHash("Work");
     }
 
+    /// <summary>Starts the working pose.</summary>
     public void PlayWork() => animator?.SetBool(_animWorkHash, true);
 
+    /// <summary>Ends the working pose.</summary>
     public void StopWork() => animator?.SetBool(_animWorkHash, false);
 
     /// <summary>Whether the technician is working now.</summary>

@@ -20,8 +20,10 @@ public sealed class UnLockArea : Behaviour, ITriggerHandler
     /// <summary>Remaining price, shown on the pad.</summary>
     public int unLockGold;
 
+    /// <summary>Kind of the owning area.</summary>
     public AreaType areaType;
 
+    /// <summary>Id of the owning area.</summary>
     public int id;
 
     /// <summary>Gold moved per physics tick in the first phase.</summary>

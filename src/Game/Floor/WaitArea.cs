@@ -26,6 +26,7 @@ public sealed class WaitArea : AreaBase, ITriggerHandler
     /// <summary>Size of the scale pop when the seat opens.</summary>
     public float changeScale = 0.2f;
 
+    /// <summary>The sofa's money pile, once it is open.</summary>
     public MoneyArea? MoneyArea => moneyArea;
 
     public override void Init(int gold)

@@ -101,10 +101,13 @@ public sealed class WorkArea : AreaBase
     /// <summary>True during the 2 s of a service.</summary>
     public bool IsServing => _serving;
 
+    /// <summary>The drop area, once the station is open.</summary>
     public OutArea? OutArea => outArea;
 
+    /// <summary>The service volume, once the station is open.</summary>
     public WorkTriggerArea? WorkTriggerArea => workTriggerArea;
 
+    /// <summary>The money pile, once the station is open.</summary>
     public MoneyArea? MoneyArea => moneyArea;
 
     protected override void OnCreate()

@@ -34,8 +34,6 @@ internal sealed class SalonLook
 
     public readonly Material PadBase = new("PadBase", MaterialShader.Unlit) { Color = new Color(0.18f, 0.2f, 0.26f, 0.55f) };
 
-    public readonly Material Barrier = new("Barrier") { Color = Color.Hex("#E8574C") };
-
     public readonly Material[] KindMarks = new Material[6];
 
     public SalonLook()
