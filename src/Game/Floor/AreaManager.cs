@@ -332,10 +332,12 @@ public sealed class AreaManager : PersistentSingleton<AreaManager>
     /// <summary>Takes a station out of the free list.</summary>
     public void RemoveWaitWorkArea(int id) => waitStateWorkAreaList.Remove(id);
 
-    /// <summary>Guide step: the first money is collected, point at the first pad.</summary>
+    /// <summary>Guide step: the first money is collected, point at the first pad (or the second, when the first area is already open).</summary>
     public void FirstMoenyCollect()
     {
-        if (firstGuid is not null) gamingView?.SetGuid(firstGuid);
+        // A guide replayed after a restart may find the first pad gone already; a hand on nothing helps nobody.
+        var target = firstGuid is { IsAlive: true } ? firstGuid : secondGuid;
+        if (target is { IsAlive: true }) gamingView?.SetGuid(target);
     }
 
     /// <summary>Guide step: a station is open, point at the second pad.</summary>

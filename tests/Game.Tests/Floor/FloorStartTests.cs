@@ -84,6 +84,23 @@ public class FloorStartTests
     }
 
     [Fact]
+    public void A_guide_replayed_after_a_restart_skips_the_pad_already_bought()
+    {
+        using var game = new SalonGame(data => data.workAreaId[0] = 0);
+        var areas = game.Areas;
+        var view = UIManager.GetPanel<GamingView>();
+        Assert.True(game.Data.FirstEnter);
+        Assert.All(areas.initHide, t => Assert.False(t.IsAlive && t.SceneObject.ActiveSelf));
+
+        game.Warp(areas.firstGold!.Transform.Position);
+        Assert.True(game.RunUntil(() => game.Gold == 250, 3f));
+        game.Step();
+        Assert.Same(areas.secondGuid, view.GuideTarget);
+        Assert.True(game.Buy(areas.GoodsGeneratorAreas[0]));
+        Assert.False(game.Data.FirstEnter);
+    }
+
+    [Fact]
     public void A_save_that_finished_the_guide_during_load_hides_nothing()
     {
         using var game = new SalonGame(data =>
