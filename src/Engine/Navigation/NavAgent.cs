@@ -15,8 +15,8 @@ public sealed class NavAgent : Behaviour
 {
     private const float StuckCheckPeriod = 0.75f;
 
-    private readonly List<Vector3> _corners = new();
-    private readonly List<float> _tail = new();
+    private readonly List<Vector3> _corners = new(32);
+    private readonly List<float> _tail = new(32);
     private NavigationWorld? _world;
     private Vector3 _destination;
     private bool _hasDestination;

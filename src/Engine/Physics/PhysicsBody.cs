@@ -36,7 +36,11 @@ public sealed class PhysicsBody : Behaviour
     /// <summary>A kinematic body is never pushed by solids; it still takes part in trigger contacts.</summary>
     public bool IsKinematic { get; set; }
 
-    /// <summary>Displacement over the last physics tick divided by its length (measured, not simulated).</summary>
+    /// <summary>
+    /// Displacement over the last physics tick divided by its length (measured, not simulated). Only motion
+    /// made during physics ticks counts: a body walked in frame ticks (by a navigation agent) shows zero here;
+    /// the agent's own velocity says how it moves.
+    /// </summary>
     public Vector3 Velocity { get; internal set; }
 
     /// <summary>World position of the body's object.</summary>
