@@ -11,6 +11,7 @@ public static class DisplayServer
 {
     private static readonly Lazy<(string? Display, string? Reason)> Instance = new(Start);
     private static Process? _xvfb;
+    private static IntPtr _keeper;
 
     /// <summary>The display to give child processes, or null when none could be had.</summary>
     public static string? Display => Instance.Value.Display;
@@ -33,7 +34,9 @@ public static class DisplayServer
                 RedirectStandardOutput = true,
                 UseShellExecute = false,
             };
-            foreach (string arg in (string[])[$":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp"]) psi.ArgumentList.Add(arg);
+            // -terminate: the server ends when its last client leaves. This process stays a client (below), so
+            // even a test host that is killed outright takes its server with it.
+            foreach (string arg in (string[])[$":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-terminate"]) psi.ArgumentList.Add(arg);
             var process = Process.Start(psi);
             if (process is null) continue;
             process.ErrorDataReceived += (_, _) => { };
@@ -44,6 +47,12 @@ public static class DisplayServer
             while (DateTime.UtcNow < until && !process.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
             if (process.HasExited) continue;
             if (!File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                process.Kill();
+                continue;
+            }
+            _keeper = XOpenDisplay($":{n}");
+            if (_keeper == IntPtr.Zero)
             {
                 process.Kill();
                 continue;
@@ -70,6 +79,9 @@ public static class DisplayServer
             // Already gone.
         }
     }
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(string name);
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static extern int SendSignal(int pid, int signal);
