@@ -70,19 +70,6 @@ public sealed class BotPlayer : IInputSource
         _inner = inner;
     }
 
-    /// <summary>What the bot is doing, for logs and tests ("collect", "pay", "pick", "drop" or "idle").</summary>
-    public string Errand => _kind switch
-    {
-        ErrandKind.Collect => "collect",
-        ErrandKind.Pay => "pay",
-        ErrandKind.Pick => "pick",
-        ErrandKind.Drop => "drop",
-        _ => "idle",
-    };
-
-    /// <summary>The stick value the bot gave in the last frame.</summary>
-    public Vector2 LastStick { get; private set; }
-
     /// <summary>Areas the bot opened by paying their pad to the end.</summary>
     public int PadsPaid { get; private set; }
 
@@ -99,7 +86,6 @@ public sealed class BotPlayer : IInputSource
             Engine.Logging.Log.Exception(ex, "bot player");
             Drop();
         }
-        LastStick = stick;
         frame.Stick = stick;
     }
 

@@ -208,6 +208,7 @@ public sealed class RunRecorder : RuntimeSystem
             w.WriteNumber("frames", clock.FrameCount);
             w.WriteNumber("wallSeconds", Math.Round(_wall.Elapsed.TotalSeconds, 3));
             w.WriteBoolean("bot", GameTools.Bot is not null);
+            w.WriteNumber("botPadsPaid", GameTools.Bot?.PadsPaid ?? 0);
 
             w.WriteStartArray("gold");
             for (int i = 0; i < _sampleTimes.Count; i++)
