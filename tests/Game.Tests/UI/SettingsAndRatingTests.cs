@@ -94,12 +94,21 @@ public class SettingsAndRatingTests
     }
 
     [Fact]
-    public void Later_closes_the_box_without_opening_anything()
+    public void The_box_pops_in_and_later_closes_it_without_opening_anything()
     {
         var opener = new RecordingUrlOpener();
         using var game = PlayingGame(opener);
         var box = RateManager.instance!.SpawnRateBox()!;
+        var group = box.GetComponent<CanvasGroup>()!;
+        var card = box.Transform.Find("Panel")!;
+        // Not drawn in the frame it was made; it pops in from 0.6 of its size after that.
+        Assert.Equal(0f, group.Alpha);
+        game.Step();
+        Assert.InRange(card.LocalScale.X, 0.55f, 0.9f);
         game.Host.RunSeconds(0.5f);
+        Assert.Equal(1f, group.Alpha);
+        Assert.Equal(1f, card.LocalScale.X, 0.001f);
+
         Press(game, box.laterButton.Transform);
         Assert.True(box.SceneObject.IsDestroyed);
         Assert.Empty(opener.Opened);

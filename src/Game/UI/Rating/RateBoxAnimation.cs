@@ -8,7 +8,7 @@ namespace HairSalon.Game.UI.Rating;
 
 /// <summary>
 /// Plays the rating box's animator triggers: "Show" pops the box in, "Hide" shrinks and fades it and then
-/// calls <see cref="RateBoxUI.Die"/>. The box pops in by itself from its first frame on. Real time, so a paused game
+/// calls <see cref="RateBoxUI.Die"/>. The box pops in by itself at its first frame. Real time, so a paused game
 /// still shows the box.
 /// </summary>
 public sealed class RateBoxAnimation : Behaviour
@@ -25,7 +25,10 @@ public sealed class RateBoxAnimation : Behaviour
 
     private Action? _die;
 
-    protected override void OnCreate() => Pop();
+    // Hidden from the start: it pops in at its first frame, once the box has its texts and size.
+    protected override void OnCreate() => group.Alpha = 0f;
+
+    protected override void OnFirstRun() => Pop();
 
     protected override void Tick()
     {
