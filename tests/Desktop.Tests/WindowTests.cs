@@ -81,6 +81,18 @@ public sealed class WindowTests
     }
 
     [WindowFact]
+    public void A_screenshot_that_cannot_be_written_fails_the_run_with_a_reason()
+    {
+        string dir = Executable.TempFolder();
+        string file = Path.Combine(dir, "plain-file");
+        File.WriteAllText(file, "in the way");
+        var result = Executable.Run(["--scene", "test", "--frames", "5", "--size", "200x300", "--screenshot", Path.Combine(file, "shot.png"), "--data-dir", dir], DisplayServer.Display);
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("screenshot: cannot create the folder", result.Output);
+        Directory.Delete(dir, recursive: true);
+    }
+
+    [WindowFact]
     public void The_heavy_scene_runs_in_the_window_and_writes_frame_times()
     {
         string dir = Executable.TempFolder();

@@ -24,6 +24,11 @@ public static class Screenshot
             Log.Error($"screenshot: cannot create the folder of {path} ({ex.Message})");
             return false;
         }
+        if (width <= 0 || height <= 0)
+        {
+            Log.Error($"screenshot: the window has no picture to save ({width}x{height})");
+            return false;
+        }
         var target = Raylib.LoadRenderTexture(width, height);
         try
         {

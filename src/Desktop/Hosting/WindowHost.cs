@@ -152,15 +152,17 @@ public static class WindowHost
         if (closedByUser) Log.Info("window closed: quitting");
         Log.Info($"frame cost over the last {FrameStats.Window} frames: update {stats.AverageUpdateMs:F2} ms, draw {stats.AverageDrawMs:F2} ms, " +
                  $"{stats.AverageBytesPerFrame:F0} managed bytes per frame, {stats.FramesPerSecond:F0} fps");
+        bool screenshotFailed = false;
         if (options.ScreenshotPath is not null)
         {
             renderer.PrepareGlyphs();
-            Screenshot.Save(renderer, runtime, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), options.ScreenshotPath);
+            screenshotFailed = !Screenshot.Save(renderer, runtime, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), options.ScreenshotPath);
         }
         if (frameTimes is not null) WriteFrameTimes(options.FrameTimesPath!, frameTimes);
         // The quit step (and the save) runs while the window still exists, before audio and GL go away.
         runtime.Quit();
-        return 0;
+        // A screenshot that was asked for and not written is a failed run, not a quiet success.
+        return screenshotFailed ? 1 : 0;
     }
 
     /// <summary>The game's target frame rate, or 60 (with vsync) when it has none.</summary>
