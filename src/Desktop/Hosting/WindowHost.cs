@@ -158,11 +158,11 @@ public static class WindowHost
             renderer.PrepareGlyphs();
             screenshotFailed = !Screenshot.Save(renderer, runtime, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), options.ScreenshotPath);
         }
-        if (frameTimes is not null) WriteFrameTimes(options.FrameTimesPath!, frameTimes);
+        bool timesFailed = frameTimes is not null && !WriteFrameTimes(options.FrameTimesPath!, frameTimes);
         // The quit step (and the save) runs while the window still exists, before audio and GL go away.
         runtime.Quit();
         // A screenshot that was asked for and not written is a failed run, not a quiet success.
-        return screenshotFailed ? 1 : 0;
+        return screenshotFailed || timesFailed ? 1 : 0;
     }
 
     /// <summary>The game's target frame rate, or 60 (with vsync) when it has none.</summary>
@@ -193,7 +193,7 @@ public static class WindowHost
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
     }
 
-    private static void WriteFrameTimes(string path, List<double> frameTimes)
+    private static bool WriteFrameTimes(string path, List<double> frameTimes)
     {
         var text = new StringBuilder(frameTimes.Count * 8);
         foreach (double ms in frameTimes) text.Append(ms.ToString("F3", CultureInfo.InvariantCulture)).Append('\n');
@@ -201,10 +201,12 @@ public static class WindowHost
         {
             File.WriteAllText(path, text.ToString());
             Log.Info($"frame times written: {path} ({frameTimes.Count} frames)");
+            return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Error($"frame times: could not write {path} ({ex.Message})");
+            return false;
         }
     }
 }
