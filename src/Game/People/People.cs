@@ -15,8 +15,6 @@ namespace HairSalon.Game.People;
 /// </summary>
 public class People : Behaviour
 {
-    private const int KindCount = 6;
-
     protected bool isStoped = true;
     protected bool isHold;
     protected Animator? animator;
