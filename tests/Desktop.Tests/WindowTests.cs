@@ -121,7 +121,7 @@ public sealed class WindowTests
     }
 
     [WindowFact]
-    public void Clicks_keys_and_the_steering_keys_reach_the_game_through_the_window()
+    public void Clicks_keys_the_steering_keys_and_the_screenshot_key_work_through_the_window()
     {
         string dir = Executable.TempFolder();
         using var child = Executable.Start(["--scene", "test", "--size", $"{Width}x{Height}", "--data-dir", dir], DisplayServer.Display);
@@ -138,8 +138,9 @@ public sealed class WindowTests
         window!.Click((int)centre.X, (int)centre.Y);
         window.Key(0x20, TimeSpan.FromMilliseconds(150));
         window.Key(0x64, TimeSpan.FromMilliseconds(300));
+        window.Key(0xFFC9, TimeSpan.FromMilliseconds(150)); // F12: a screenshot into the data folder
         until = DateTime.UtcNow + TimeSpan.FromSeconds(20);
-        while (DateTime.UtcNow < until && !(ReadShared(log).Contains(InputProbe.StickLine) && ReadShared(log).Contains(TestSceneBuilder.CornerClickedLine))) Thread.Sleep(50);
+        while (DateTime.UtcNow < until && !(ReadShared(log).Contains(InputProbe.StickLine) && ReadShared(log).Contains("screenshot saved"))) Thread.Sleep(50);
         window.RequestClose();
         var result = child.Finish();
         string text = File.ReadAllText(log);
@@ -147,6 +148,8 @@ public sealed class WindowTests
         Assert.True(text.Contains(TestSceneBuilder.CornerClickedLine), text);
         Assert.Contains(InputProbe.SpaceLine, text);
         Assert.Contains(InputProbe.StickLine, text);
+        var shots = Directory.GetFiles(Path.Combine(dir, "screenshots"), "screenshot-*.png");
+        Assert.Single(shots);
         // The pointer arrives in picture pixels with y up: the corner square is near the top of the picture.
         int at = text.IndexOf(InputProbe.PointerLine, StringComparison.Ordinal);
         var xy = text[(at + InputProbe.PointerLine.Length)..].Split('\n')[0].Trim().Split(',');
