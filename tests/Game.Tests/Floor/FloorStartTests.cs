@@ -101,6 +101,30 @@ public class FloorStartTests
     }
 
     [Fact]
+    public void Walking_the_guide_with_the_joystick_collects_the_pile_and_buys_the_first_two_areas()
+    {
+        using var game = new SalonGame();
+        var areas = game.Areas;
+        var view = UIManager.GetPanel<GamingView>();
+
+        Assert.True(game.WalkTo(areas.firstGold!.Transform.Position));
+        Assert.True(game.RunUntil(() => game.Gold == 250, 3f));
+        Assert.Same(areas.firstGuid, view.GuideTarget);
+
+        Assert.True(game.WalkTo(areas.firstGuid!.Position));
+        Assert.True(game.RunUntil(() => areas.WorkAreas[0].IsUnlocked, 5f));
+        Assert.Equal(150, game.Gold);
+        Assert.Same(areas.secondGuid, view.GuideTarget);
+
+        Assert.True(game.WalkTo(areas.secondGuid!.Position));
+        Assert.True(game.RunUntil(() => areas.GoodsGeneratorAreas[0].IsUnlocked, 5f));
+        Assert.Equal(50, game.Gold);
+        Assert.False(game.Data.FirstEnter);
+        Assert.False(view.Hand.SceneObject.ActiveSelf);
+        Assert.Equal(0, game.ReadSaveFile().Data!.goodsGeneratorId[0]);
+    }
+
+    [Fact]
     public void A_save_that_finished_the_guide_during_load_hides_nothing()
     {
         using var game = new SalonGame(data =>

@@ -96,6 +96,37 @@ internal sealed class SalonGame : IDisposable
         return opened;
     }
 
+    /// <summary>Screen point where scripted presses start.</summary>
+    public static readonly Vector2 PressPoint = new(375f, 500f);
+
+    /// <summary>
+    /// Walks the player to a floor point with the joystick: a press, a drag toward the point (beyond the rim, so
+    /// at full speed; up on the screen is +z), a release when close, and a moment to come to rest.
+    /// </summary>
+    public bool WalkTo(Vector3 target, float maxSeconds = 15f)
+    {
+        Input.PressPointer(PressPoint);
+        Step();
+        bool arrived = false;
+        int frames = (int)(maxSeconds / Frame);
+        for (int i = 0; i < frames; i++)
+        {
+            var d = target - Player.Transform.Position;
+            var flat = new Vector2(d.X, d.Z);
+            if (flat.Length() < 0.3f)
+            {
+                arrived = true;
+                break;
+            }
+            Input.PointerPosition = PressPoint + Vector2.Normalize(flat) * 150f;
+            Step();
+        }
+        Input.ReleasePointer(Input.PointerPosition);
+        Step();
+        RunSeconds(0.3f);
+        return arrived;
+    }
+
     public void Dispose()
     {
         if (!_host.Runtime.HasQuit) _host.Quit();
