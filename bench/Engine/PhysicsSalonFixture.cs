@@ -10,9 +10,11 @@ namespace HairSalon.Bench.Engine;
 /// A full salon's worth of physics and navigation content, 56 x 30 units: outer and inner walls, 70
 /// pieces of furniture, 210 trigger volumes (pads, drop, collection and service areas, sofas, piles),
 /// 60 people with bodies walking in circles through them and 100 items flying in arcs. In the game's
-/// own mix only the player is moved in physics ticks (swept); guests and waiters walk in frame ticks
-/// on navigation paths that keep off the furniture. The stress mix moves all 60 in physics ticks
-/// through the furniture, so every one of them is swept and pushed out of solids every tick.
+/// own mix only the player is moved in physics ticks (swept and pushed out of solids); guests and
+/// waiters walk in frame ticks on navigation paths that keep off the furniture, with kinematic bodies
+/// that only take part in contacts, as the game's guests and waiters have. The stress mix moves all 60
+/// in physics ticks through the furniture with pushable bodies, so every one of them is swept and
+/// pushed out of solids every tick.
 /// </summary>
 public static class PhysicsSalonFixture
 {
@@ -154,6 +156,7 @@ public static class PhysicsSalonFixture
             c.Center = new Vector3(0, 0.85f, 0);
             o.AddComponent<ContactCounter>();
             float phase = (float)rng.NextDouble() * 6f;
+            if (!allInPhysicsTicks && i > 0) o.GetComponent<PhysicsBody>()!.IsKinematic = true;
             if (allInPhysicsTicks || i == 0)
             {
                 var w = o.AddComponent<CircleWalker>();
