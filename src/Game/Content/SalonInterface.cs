@@ -185,13 +185,13 @@ public static class SalonInterface
     {
         var view = Panel("StartView", root, active: false);
         var area = Ui.Fill("StartArea", view);
-        Ui.Image(area, "white", new Color(0.12f, 0.08f, 0.2f, 0.55f), raycast: true);
+        Ui.Image(area, "white", new Color(0.12f, 0.08f, 0.2f, 0.68f), raycast: true);
         var listener = area.SceneObject.AddComponent<EventTriggerListener>();
 
         // Anchored by height fractions, so a short landscape window keeps both clear of the top bar and the edge.
         var title = Ui.Rect("Title", view, new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(700f, 160f));
-        var titleShadow = Ui.Rect("Shadow", title, Ui.Centre, new Vector2(5f, -7f), new Vector2(700f, 160f));
-        Localize(Ui.Text(titleShadow, "Hair Salon", 104, Ink.WithAlpha(0.8f)), StringTable.GameTitle);
+        var titleShadow = Ui.Rect("Shadow", title, Ui.Centre, new Vector2(4f, -6f), new Vector2(700f, 160f));
+        Localize(Ui.Text(titleShadow, "Hair Salon", 104, Ink), StringTable.GameTitle);
         Localize(Ui.Text(Ui.Fill("Text", title), "Hair Salon", 104, Color.White), StringTable.GameTitle);
 
         var prompt = Ui.Rect("Start", view, new Vector2(0.5f, 0.18f), Vector2.Zero, new Vector2(460f, 110f));
