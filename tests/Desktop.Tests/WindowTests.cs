@@ -136,9 +136,9 @@ public sealed class WindowTests
         var until = DateTime.UtcNow + TimeSpan.FromSeconds(60);
         while (DateTime.UtcNow < until && !ReadShared(log).Contains(InputProbe.ReadyLine)) Thread.Sleep(50);
         window!.Click((int)centre.X, (int)centre.Y);
-        window.Key(0x20, TimeSpan.FromMilliseconds(150));
-        window.Key(0x64, TimeSpan.FromMilliseconds(300));
-        window.Key(0xFFC9, TimeSpan.FromMilliseconds(150)); // F12: a screenshot into the data folder
+        window.Key(0x20, TimeSpan.FromMilliseconds(300));
+        window.Key(0x64, TimeSpan.FromMilliseconds(500));
+        window.Key(0xFFC9, TimeSpan.FromMilliseconds(300)); // F12: a screenshot into the data folder
         until = DateTime.UtcNow + TimeSpan.FromSeconds(20);
         while (DateTime.UtcNow < until && !(ReadShared(log).Contains(InputProbe.StickLine) && ReadShared(log).Contains("screenshot saved"))) Thread.Sleep(50);
         window.RequestClose();

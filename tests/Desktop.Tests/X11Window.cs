@@ -88,7 +88,8 @@ public static class X11Window
             Send(new InputEvent { Type = 6, X = x, Y = y, SameScreen = 1 }, 1L << 6); // MotionNotify
             Send(new InputEvent { Type = 4, X = x, Y = y, Detail = 1, SameScreen = 1 }, 1L << 2); // ButtonPress
             XFlush(_display);
-            Thread.Sleep(150);
+            // Held long enough that even a slow frame sees the button down before it comes up.
+            Thread.Sleep(300);
             Send(new InputEvent { Type = 5, X = x, Y = y, Detail = 1, State = 1 << 8, SameScreen = 1 }, 1L << 3); // ButtonRelease
             XFlush(_display);
         }
