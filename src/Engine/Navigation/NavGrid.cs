@@ -32,8 +32,8 @@ internal sealed class NavGrid
 
     public int PaddedWidth => Width + 2;
 
-    /// <summary>Connected-region number of each walkable cell (0 for unwalkable), valid while <see cref="LabelsValid"/>.</summary>
-    public int[] Label { get; private set; } = [];
+    // Connected-region number of each bordered cell (0 for unwalkable), valid while LabelsValid.
+    private int[] _label = [];
 
     public bool LabelsValid { get; private set; }
 
@@ -49,7 +49,7 @@ internal sealed class NavGrid
             Floor = [];
             Blocked = [];
             Walk = [];
-            Label = [];
+            _label = [];
             return;
         }
         OriginX = MathF.Floor(minX / cellSize) * cellSize;
@@ -64,8 +64,6 @@ internal sealed class NavGrid
         {
             Floor = new byte[n];
             Blocked = new ushort[n];
-            Label = new int[n];
-            _queue = new int[n];
         }
         else
         {
@@ -73,18 +71,29 @@ internal sealed class NavGrid
             Array.Clear(Blocked);
         }
         int padded = (Width + 2) * (Height + 2);
-        if (Walk.Length != padded) Walk = new byte[padded];
-        else Array.Clear(Walk);
+        if (Walk.Length != padded)
+        {
+            Walk = new byte[padded];
+            _label = new int[padded];
+            _queue = new int[padded];
+        }
+        else
+        {
+            Array.Clear(Walk);
+        }
     }
+
+    /// <summary>Region number of a walkable cell (plain index); labels must be valid.</summary>
+    public int LabelOf(int index) => _label[Pad(index)];
 
     public int Pad(int index) => (index / Width + 1) * (Width + 2) + index % Width + 1;
 
     public int Unpad(int padded) => (padded / (Width + 2) - 1) * Width + padded % (Width + 2) - 1;
 
-    private void Refresh(int index)
+    private void Refresh(int index, int padded)
     {
         byte w = Floor[index] != 0 && Blocked[index] == 0 ? (byte)1 : (byte)0;
-        ref byte slot = ref Walk[Pad(index)];
+        ref byte slot = ref Walk[padded];
         if (slot == w) return;
         slot = w;
         LabelsValid = false;
@@ -95,32 +104,32 @@ internal sealed class NavGrid
     {
         if (LabelsValid) return;
         LabelsValid = true;
-        Array.Clear(Label);
-        int w = Width, pw = Width + 2;
+        Array.Clear(_label);
+        int pw = Width + 2;
+        Span<int> offsets = [1, -1, pw, -pw, pw + 1, -pw + 1, pw - 1, -pw - 1];
+        ReadOnlySpan<int> dxs = [1, -1, 0, 0, 1, 1, -1, -1];
         int next = 0;
-        for (int start = 0; start < Label.Length; start++)
+        for (int z = 0; z < Height; z++)
         {
-            if (Label[start] != 0 || Walk[Pad(start)] == 0) continue;
-            int label = ++next;
-            int head = 0, tail = 0;
-            Label[start] = label;
-            _queue[tail++] = start;
-            while (head < tail)
+            int row = (z + 1) * pw + 1;
+            for (int x = 0; x < Width; x++)
             {
-                int c = _queue[head++];
-                int x = c % w, z = c / w;
-                int pc = (z + 1) * pw + x + 1;
-                for (int dz = -1; dz <= 1; dz++)
+                int start = row + x;
+                if (_label[start] != 0 || Walk[start] == 0) continue;
+                int label = ++next;
+                int head = 0, tail = 0;
+                _label[start] = label;
+                _queue[tail++] = start;
+                // The border of unwalkable cells keeps the flood inside without bounds checks.
+                while (head < tail)
                 {
-                    for (int dx = -1; dx <= 1; dx++)
+                    int c = _queue[head++];
+                    for (int k = 0; k < 8; k++)
                     {
-                        if (dx == 0 && dz == 0) continue;
-                        int pn = pc + dz * pw + dx;
-                        if (Walk[pn] == 0) continue;
-                        if (dx != 0 && dz != 0 && (Walk[pc + dx] == 0 || Walk[pc + dz * pw] == 0)) continue;
-                        int n = (z + dz) * w + x + dx;
-                        if (Label[n] != 0) continue;
-                        Label[n] = label;
+                        int n = c + offsets[k];
+                        if (Walk[n] == 0 || _label[n] != 0) continue;
+                        if (k >= 4 && (Walk[c + dxs[k]] == 0 || Walk[n - dxs[k]] == 0)) continue;
+                        _label[n] = label;
                         _queue[tail++] = n;
                     }
                 }
@@ -161,10 +170,11 @@ internal sealed class NavGrid
         for (int z = z0; z <= z1; z++)
         {
             int row = z * Width;
+            int padded = (z + 1) * (Width + 2) + 1;
             for (int x = x0; x <= x1; x++)
             {
                 Floor[row + x] = (byte)Math.Clamp(Floor[row + x] + delta, 0, 255);
-                Refresh(row + x);
+                Refresh(row + x, padded + x);
             }
         }
     }
@@ -184,12 +194,13 @@ internal sealed class NavGrid
         for (int z = stamp.MinZ; z <= stamp.MaxZ; z++)
         {
             int row = z * Width;
+            int padded = (z + 1) * (Width + 2) + 1;
             for (int x = stamp.MinX; x <= stamp.MaxX; x++)
             {
                 if (f.Distance(CellCenter(x, z)) >= inflate) continue;
                 int i = row + x;
                 Blocked[i] = (ushort)Math.Max(0, Blocked[i] + delta);
-                Refresh(i);
+                Refresh(i, padded + x);
             }
         }
     }
@@ -262,7 +273,7 @@ internal sealed class NavGrid
                 {
                     if ((uint)x >= (uint)Width) continue;
                     int i = z * Width + x;
-                    if (!Walkable(i) || (label != 0 && Label[i] != label)) continue;
+                    if (!Walkable(i) || (label != 0 && _label[Pad(i)] != label)) continue;
                     float d = Vector2.Distance(CellCenter(x, z), p);
                     if (d < bestD)
                     {

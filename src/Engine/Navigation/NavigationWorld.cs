@@ -202,8 +202,8 @@ public sealed class NavigationWorld : RuntimeSystem
         // A goal in another region (a closed room) is replaced by the nearest cell of the start's region,
         // so the search never has to flood the whole region to find out.
         _grid.EnsureLabels();
-        int region = _grid.Label[start];
-        if (_grid.Label[goal] != region)
+        int region = _grid.LabelOf(start);
+        if (_grid.LabelOf(goal) != region)
         {
             goal = _grid.NearestWalkable(b, region);
             status = NavPathStatus.Partial;
