@@ -2,10 +2,10 @@ namespace HairSalon.Engine.Navigation;
 
 /// <summary>
 /// A* over the walkable cells of a <see cref="NavGrid"/> with eight neighbours (no cutting past blocked
-/// corners) and the octile distance, a little weighted, as estimate. It works on the grid's bordered walk map, so neighbours
-/// need no bounds checks, and keeps its open list in buckets of a quarter cell of estimated length, so
-/// taking the next cell costs nothing like a heap's sifting. Buffers are kept between searches and stamped per search, so a search allocates
-/// nothing once they have grown to the grid's size.
+/// corners) and the octile distance, a little weighted, as estimate. It works on the grid's bordered
+/// walk map, so neighbours need no bounds checks, and keeps its open list in buckets of a quarter cell
+/// of estimated length, so taking the next cell needs no sifting. Buffers are kept between searches and
+/// stamped per search, so a search allocates nothing once they have grown to the grid's size.
 /// </summary>
 internal sealed class GridPathfinder
 {
