@@ -37,15 +37,19 @@ internal struct WorldShape
     /// <summary>Half the thinnest dimension: a step no longer than this cannot jump over a wall of zero thickness.</summary>
     public readonly float Thickness => Kind == ShapeKind.Box ? MathF.Min(Extents.X, MathF.Min(Extents.Y, Extents.Z)) : Radius;
 
-    public static WorldShape Box(Vector3 center, Quaternion rotation, Vector3 extents)
+    public static WorldShape Box(Vector3 center, Quaternion q, Vector3 extents)
     {
+        // The rotated unit axes are the columns of the rotation's matrix.
+        float xx = q.X * q.X, yy = q.Y * q.Y, zz = q.Z * q.Z;
+        float xy = q.X * q.Y, xz = q.X * q.Z, yz = q.Y * q.Z;
+        float wx = q.W * q.X, wy = q.W * q.Y, wz = q.W * q.Z;
         var s = new WorldShape
         {
             Kind = ShapeKind.Box,
             Center = center,
-            AxisX = Vector3.Transform(Vector3.UnitX, rotation),
-            AxisY = Vector3.Transform(Vector3.UnitY, rotation),
-            AxisZ = Vector3.Transform(Vector3.UnitZ, rotation),
+            AxisX = new Vector3(1f - 2f * (yy + zz), 2f * (xy + wz), 2f * (xz - wy)),
+            AxisY = new Vector3(2f * (xy - wz), 1f - 2f * (xx + zz), 2f * (yz + wx)),
+            AxisZ = new Vector3(2f * (xz + wy), 2f * (yz - wx), 1f - 2f * (xx + yy)),
             Extents = Vector3.Abs(extents),
             P0 = center,
             P1 = center,
