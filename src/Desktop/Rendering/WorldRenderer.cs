@@ -81,9 +81,10 @@ public sealed class WorldRenderer : IDisposable
         var up = view.Up;
         DrawSprites(registry, camera, right, up);
         DrawParticles(registry, camera, right, up);
-        Rlgl.EnableDepthMask();
+        // Labels test depth but do not write it: the clear margins of one glyph quad must not cut into another label.
         DrawTexts(registry, camera, right, up);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(1);
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
