@@ -159,7 +159,7 @@ public sealed class PreferenceStore
             {
                 foreach (var p in ints.EnumerateObject())
                 {
-                    if (p.Value.TryGetInt32(out int i)) loaded[p.Name] = i;
+                    if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int i)) loaded[p.Name] = i;
                 }
             }
             if (root.TryGetProperty("floats", out var floats) && floats.ValueKind == JsonValueKind.Object)

@@ -69,6 +69,19 @@ public class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void Values_of_the_wrong_kind_are_skipped_and_the_rest_kept()
+    {
+        File.WriteAllText(PrefPath, "{\"ints\":{\"SoundOn\":\"on\",\"big\":99999999999,\"ok\":3},\"floats\":{\"f\":7},\"strings\":{\"s\":1,\"t\":\"x\"}}");
+        var store = new PreferenceStore(PrefPath);
+        Assert.False(store.HasKey("SoundOn"));
+        Assert.False(store.HasKey("big"));
+        Assert.False(store.HasKey("f"));
+        Assert.False(store.HasKey("s"));
+        Assert.Equal(3, store.GetInt("ok"));
+        Assert.Equal("x", store.GetString("t"));
+    }
+
+    [Fact]
     public void With_no_readable_copy_the_store_starts_empty_without_failing()
     {
         File.WriteAllText(PrefPath, "{{{");
