@@ -142,8 +142,8 @@ public sealed class WorldRenderer : IDisposable
 
     /// <summary>
     /// Folds what a static renderer's look depends on besides the registry's versions — its material's and
-    /// overrides' versions and its transform's — so a recoloured shared material or a moved static object
-    /// also rebuilds the batch. A few reads per renderer, no allocation.
+    /// overrides' versions and its world placement — so a recoloured shared material or a static object moved
+    /// (by itself or with its parent) also rebuilds the batch. A few reads per renderer, no allocation.
     /// </summary>
     private static long StaticSignature(RenderList<MeshRenderer> meshes)
     {
@@ -154,7 +154,14 @@ public sealed class WorldRenderer : IDisposable
             if (!r.IsStatic) continue;
             signature = signature * 31 + (r.SharedMaterial?.Version ?? -1);
             signature = signature * 31 + r.OverrideVersion;
-            signature = signature * 31 + r.Transform.Version;
+            // The cached world matrix also changes when a parent moves, which the object's own version misses.
+            var m = r.Transform.LocalToWorld;
+            signature = signature * 31 + BitConverter.SingleToInt32Bits(m.M41);
+            signature = signature * 31 + BitConverter.SingleToInt32Bits(m.M42);
+            signature = signature * 31 + BitConverter.SingleToInt32Bits(m.M43);
+            signature = signature * 31 + BitConverter.SingleToInt32Bits(m.M11);
+            signature = signature * 31 + BitConverter.SingleToInt32Bits(m.M13);
+            signature = signature * 31 + BitConverter.SingleToInt32Bits(m.M22);
         }
         return signature;
     }
