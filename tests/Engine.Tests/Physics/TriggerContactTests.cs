@@ -76,6 +76,37 @@ public class TriggerContactTests
     }
 
     [Fact]
+    public void An_item_put_on_a_carrier_joins_the_carrier_body_and_a_volume_turning_solid_mid_delivery_ends_its_contacts()
+    {
+        using var host = PhysicsScene.Host();
+        var area = PhysicsScene.Box("area", new Vector3(0, 1, 0), new Vector3(4, 2, 4), trigger: true);
+        var onArea = area.SceneObject.AddComponent<TriggerRecorder>();
+        var item = PhysicsScene.Box("item", new Vector3(1, 1, 1), new Vector3(0.3f, 0.3f, 0.3f));
+        var carrier = PhysicsScene.Person("carrier", new Vector3(8, 0, 0));
+        var onCarrier = carrier.SceneObject.AddComponent<TriggerRecorder>();
+        host.Step();
+        Assert.Equal("", onArea.Take());
+
+        // Stacked on the carrier (made its child) the item belongs to the carrier's body.
+        item.Transform.SetParent(carrier.Transform, worldPositionStays: true);
+        host.Step();
+        Assert.Equal("enter:item stay:item", onArea.Take());
+        Assert.Equal("enter:area stay:area", onCarrier.Take());
+        Assert.Same(carrier.AttachedBody, item.AttachedBody);
+
+        // A handler that turns the area solid while contacts are being delivered ends them in the same tick.
+        onArea.OnEvent = (kind, _) =>
+        {
+            if (kind == "stay") area.IsTrigger = false;
+        };
+        host.Step();
+        Assert.Equal("stay:item exit:item", onArea.Take());
+        Assert.Equal("stay:area exit:area", onCarrier.Take());
+        host.Step();
+        Assert.Equal("", onArea.Take() + onCarrier.Take());
+    }
+
+    [Fact]
     public void A_moving_volume_with_a_body_finds_static_colliders()
     {
         using var host = PhysicsScene.Host();
