@@ -155,8 +155,6 @@ public sealed class GoodsGenerator : AreaBase
     /// <summary>Grows an object by <paramref name="amount"/> on each axis over 0.3 s and back over 0.3 s.</summary>
     internal static void Pop(Transform target, float amount)
     {
-        var scale = target.LocalScale;
-        var grow = target.TweenScale(scale + new Vector3(amount), 0.3f);
-        grow.OnComplete(() => target.TweenScale(scale, 0.3f));
+        target.TweenScale(target.LocalScale + new Vector3(amount), 0.3f).SetLoops(2, LoopType.Yoyo);
     }
 }

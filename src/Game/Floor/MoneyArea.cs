@@ -179,13 +179,46 @@ public sealed class MoneyArea : Behaviour, ITriggerHandler
         InFlight += price;
         t.TweenScale(Vector3.Zero, 0.3f);
         GameManager.Instance.GetCoinsFloating(target, price);
-        t.TweenLocalPosition(Vector3.Zero, 0.3f).OnComplete(() =>
+        t.TweenLocalPosition(Vector3.Zero, 0.3f).OnComplete(Arrive, CoinFlight.Take(this, item, price));
+    }
+
+    private static readonly Action<object?> Arrive = static state =>
+    {
+        var flight = (CoinFlight)state!;
+        var pile = flight.Pile!;
+        var item = flight.Item!;
+        int price = flight.Price;
+        flight.Return();
+        pile.InFlight -= price;
+        GameManager.Instance.GetOrCostGold(price);
+        if (PoolManager.HasInstance) item.Transform.SetParent(PoolManager.Instance.Transform, true);
+        item.SetActive(false);
+    };
+
+    // One coin on its way to the player; records are reused so a collection allocates nothing once warm.
+    private sealed class CoinFlight
+    {
+        private static readonly Stack<CoinFlight> Free = new();
+
+        public MoneyArea? Pile;
+        public SceneObject? Item;
+        public int Price;
+
+        public static CoinFlight Take(MoneyArea pile, SceneObject item, int price)
         {
-            InFlight -= price;
-            GameManager.Instance.GetOrCostGold(price);
-            if (PoolManager.HasInstance) t.SetParent(PoolManager.Instance.Transform, true);
-            item.SetActive(false);
-        });
+            var flight = Free.Count > 0 ? Free.Pop() : new CoinFlight();
+            flight.Pile = pile;
+            flight.Item = item;
+            flight.Price = price;
+            return flight;
+        }
+
+        public void Return()
+        {
+            Pile = null;
+            Item = null;
+            Free.Push(this);
+        }
     }
 
     public void OnTriggerEnter(Collider other)

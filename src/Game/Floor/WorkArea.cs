@@ -168,7 +168,8 @@ public sealed class WorkArea : AreaBase
         var t = item.Transform;
         t.SetParent(Transform, true);
         var scale = t.LocalScale;
-        t.TweenScale(scale * 1.5f, 0.15f).OnComplete(() => t.TweenScale(scale, 0.15f));
+        // Grows half as big again and back: one there-and-back tween.
+        t.TweenScale(scale * 1.5f, 0.15f).SetLoops(2, LoopType.Yoyo);
         if (generatorPos is not null) t.TweenLocalRotation(generatorPos.LocalRotation, 0.3f);
         t.TweenLocalPosition(ReturnPos(), 0.3f);
     }
@@ -228,11 +229,7 @@ public sealed class WorkArea : AreaBase
         var itemScale = initScale;
         t.TweenScale(Vector3.Zero, 0.5f);
         var target = goodsTarget?.Position ?? Transform.Position;
-        t.TweenPosition(target, 0.5f).OnComplete(() =>
-        {
-            t.LocalScale = itemScale;
-            item.SetActive(false);
-        });
+        t.TweenPosition(target, 0.5f).OnComplete(HandBack, UsedItem.Take(item, itemScale));
 
         if (goodsType == GoodsType.HairDye && helmet is not null && endTrans is not null)
         {
@@ -245,6 +242,38 @@ public sealed class WorkArea : AreaBase
         Tweens.Value(0, 360, ServiceSeconds, _setAngle!).SetEase(Ease.Linear);
         _serving = true;
         StartRoutine(FinishService(), nameof(FinishService));
+    }
+
+    private static readonly Action<object?> HandBack = static state =>
+    {
+        var used = (UsedItem)state!;
+        var item = used.Item!;
+        item.Transform.LocalScale = used.Scale;
+        used.Return();
+        item.SetActive(false);
+    };
+
+    // A consumed item on its way out, with the scale it gets back for its next use; records are reused.
+    private sealed class UsedItem
+    {
+        private static readonly Stack<UsedItem> Free = new();
+
+        public SceneObject? Item;
+        public Vector3 Scale;
+
+        public static UsedItem Take(SceneObject item, Vector3 scale)
+        {
+            var used = Free.Count > 0 ? Free.Pop() : new UsedItem();
+            used.Item = item;
+            used.Scale = scale;
+            return used;
+        }
+
+        public void Return()
+        {
+            Item = null;
+            Free.Push(this);
+        }
     }
 
     private IEnumerator FinishService()

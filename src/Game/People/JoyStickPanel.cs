@@ -77,13 +77,7 @@ public sealed class JoyStickPanel : Behaviour
             root = canvas.Transform;
         }
         var copy = template.Instantiate(root);
-        var panel = copy.GetComponentInChildren<JoyStickPanel>(true) ?? copy.AddComponent<JoyStickPanel>();
-        if (!ReferenceEquals(panel.SceneObject, copy))
-        {
-            // The panel's rectangle must sit right under the canvas to be laid out over it.
-            panel.Transform.SetParent(root, false);
-            SceneObject.Destroy(copy);
-        }
+        var panel = copy.GetComponent<JoyStickPanel>() ?? copy.AddComponent<JoyStickPanel>();
         if (!isVisible) panel.SetJoystickInvisible();
         return panel;
     }

@@ -23,6 +23,9 @@ internal sealed class SalonTemplates
     public static readonly Mesh PlayerMesh = SalonMeshes.Person(Color.Hex("#E9574F"), Skin, Color.Hex("#3A2A20"), hasHair: true);
     public static readonly Mesh WaiterMesh = SalonMeshes.Person(Color.Hex("#3F7FD9"), Skin, Color.Hex("#1F1B1A"), hasHair: true);
 
+    // Every copy of a guest look shares that look's meshes; building them per copy cost most of a new guest.
+    private static readonly GuestLook[] GuestLooks = BuildGuestLooks();
+
     public static readonly Mesh PileTableMesh = new MeshBuilder()
         .AddBox(new Vector3(0, 0.25f, 0), new Vector3(0.78f, 0.5f, 0.78f), Color.Hex("#E8DCCB"))
         .AddBox(new Vector3(0, 0.51f, 0), new Vector3(0.82f, 0.03f, 0.82f), Color.Hex("#C89B6D"))
@@ -54,13 +57,26 @@ internal sealed class SalonTemplates
         Money = new Template("Money", root => Model(root, SalonMeshes.Money, look.Model));
         for (int i = 0; i < 4; i++)
         {
-            int n = i;
-            Guests[i] = new Template("Guest" + i, root => BuildGuest(root, look, Color.Hex(GuestClothes[n]), Color.Hex(GuestHair[n]), bald: false));
+            var guestLook = GuestLooks[i];
+            Guests[i] = new Template("Guest" + i, root => BuildGuest(root, look, guestLook));
         }
-        BaldGuests[0] = new Template("BaldGuest0", root => BuildGuest(root, look, Color.Hex("#B8D86B"), Skin, bald: true));
-        BaldGuests[1] = new Template("BaldGuest1", root => BuildGuest(root, look, Color.Hex("#E6A1D0"), Skin, bald: true));
+        for (int i = 0; i < 2; i++)
+        {
+            var guestLook = GuestLooks[4 + i];
+            BaldGuests[i] = new Template("BaldGuest" + i, root => BuildGuest(root, look, guestLook));
+        }
         Waiter = new Template("Waiter", root => BuildCarrier<Waiter>(root, look, WaiterMesh));
-        JoyStickPanel = new Template(People.JoyStickPanel.TemplateName, BuildJoyStickPanel);
+        JoyStickPanel = new Template(People.JoyStickPanel.TemplateName, BuildJoyStickPanel, static () => new RectTransform());
+    }
+
+    // Four ordinary looks, then the two bald ones.
+    private static GuestLook[] BuildGuestLooks()
+    {
+        var looks = new GuestLook[6];
+        for (int i = 0; i < 4; i++) looks[i] = new GuestLook(Color.Hex(GuestClothes[i]), Color.Hex(GuestHair[i]), bald: false);
+        looks[4] = new GuestLook(Color.Hex("#B8D86B"), Skin, bald: true);
+        looks[5] = new GuestLook(Color.Hex("#E6A1D0"), Skin, bald: true);
+        return looks;
     }
 
     private static Mesh BuildBarrier()
@@ -102,7 +118,7 @@ internal sealed class SalonTemplates
         return carrier;
     }
 
-    private static void BuildGuest(SceneObject root, SalonLook look, Color clothes, Color hair, bool bald)
+    private static void BuildGuest(SceneObject root, SalonLook look, GuestLook guest)
     {
         var body = root.AddComponent<PhysicsBody>();
         body.Constraints = BodyConstraints.FreezeRotation | BodyConstraints.FreezePositionY;
@@ -115,9 +131,9 @@ internal sealed class SalonTemplates
         animator.AddParameter("Sitdown", AnimatorParameterType.Bool);
         animator.AddParameter("Liedown", AnimatorParameterType.Bool);
         animator.AddParameter("Staydown", AnimatorParameterType.Bool);
-        ModelChild(root.Transform, "Body", SalonMeshes.Person(clothes, Skin, hair, hasHair: false), look.Model, Vector3.Zero, shadow: true);
-        if (!bald) ModelChild(root.Transform, "OldHair", SalonMeshes.LongHair(hair), look.Model, Vector3.Zero);
-        var newHair = ModelChild(root.Transform, "NewHair", SalonMeshes.ShortHair(hair), look.Model, Vector3.Zero);
+        ModelChild(root.Transform, "Body", guest.Body, look.Model, Vector3.Zero, shadow: true);
+        if (guest.LongHair is { } longHair) ModelChild(root.Transform, "OldHair", longHair, look.Model, Vector3.Zero);
+        var newHair = ModelChild(root.Transform, "NewHair", guest.ShortHair, look.Model, Vector3.Zero);
         newHair.SetActive(false);
         Child(root.Transform, "ScissorsTarget", new Vector3(0f, 1.6f, 0f));
         var scissors = ModelChild(root.Transform, "Scissors", SalonMeshes.Goods(0), look.Model, new Vector3(0.35f, 1.6f, 0f));
@@ -130,11 +146,9 @@ internal sealed class SalonTemplates
         root.AddComponent<PersonPose>();
     }
 
-    // A template's root has a plain transform, so the panel is its child with a rectangle; the panel moves
-    // itself straight under the canvas when it is made.
-    private static void BuildJoyStickPanel(SceneObject root)
+    // The panel covers the whole canvas; the base and knob are anchored at its centre.
+    private static void BuildJoyStickPanel(SceneObject panel)
     {
-        var panel = new SceneObject(People.JoyStickPanel.TemplateName, root.Transform, true, new RectTransform());
         var rect = (RectTransform)panel.Transform;
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.One;
@@ -155,5 +169,13 @@ internal sealed class SalonTemplates
         stickImage.SpriteId = "joystick_stick";
         stickImage.RaycastTarget = false;
         panel.AddComponent<People.JoyStickPanel>();
+    }
+
+    // The meshes of one guest look: body, the long hair a haircut takes away (none for bald guests) and the new cut.
+    private sealed class GuestLook(Color clothes, Color hair, bool bald)
+    {
+        public readonly Mesh Body = SalonMeshes.Person(clothes, Skin, hair, hasHair: false);
+        public readonly Mesh? LongHair = bald ? null : SalonMeshes.LongHair(hair);
+        public readonly Mesh ShortHair = SalonMeshes.ShortHair(hair);
     }
 }
