@@ -40,6 +40,10 @@ public sealed class WindowTests
             Assert.True(red.R > 150 && red.G < 90 && red.B < 90, $"red box pixel is {red}");
             Assert.True(blue.B > 150 && blue.R < 90, $"blue box pixel is {blue}");
 
+            // The static block was batched black and recoloured later: the batch must show the new colour.
+            var marker = Pixel(image, layout.ScreenOf(TestSceneBuilder.MarkerName));
+            Assert.True(marker.R > 230 && marker.G > 190 && marker.B < 40, $"recoloured static block is {marker}");
+
             // The fill ring on the floor is filled clockwise from its top (+z) to 270 degrees: the right and the
             // near side are green, the upper-left quarter is floor.
             var ring = layout.PositionOf("Ring");

@@ -13,7 +13,8 @@ namespace HairSalon.Desktop.TestScene;
 
 /// <summary>
 /// The window's own small scene: a pastel floor, a red lit box on the right of the view and a blue one on
-/// the left, a world label, a fill ring and confetti, the music loop playing, and a canvas with a green square anchored to the
+/// the left, a static block that changes colour a few frames in, a world label, a fill ring and confetti, the
+/// music loop playing, and a canvas with a green square anchored to the
 /// top-left corner and a dark panel with text in the bottom middle. Window tests check its pixels; the
 /// names below let them find each part.
 /// </summary>
@@ -22,6 +23,9 @@ public static class TestSceneBuilder
     public const string SceneName = "DesktopTest";
     public const string RedBoxName = "Red Box";
     public const string BlueBoxName = "Blue Box";
+
+    /// <summary>A static, unlit block that turns from black to <see cref="MarkerColor"/> a few frames in.</summary>
+    public const string MarkerName = "Marker";
     public const string CornerImageName = "Corner Image";
     public const string TextPanelName = "Text Panel";
     public const string LabelName = "Label";
@@ -30,6 +34,8 @@ public static class TestSceneBuilder
     public static readonly Color CornerColor = new(0f, 1f, 0f);
 
     public static readonly Color FloorColor = Color.Hex("#F6DCC8");
+
+    public static readonly Color MarkerColor = new(1f, 0.85f, 0f);
 
     public static readonly Color PanelColor = new(0.1f, 0.1f, 0.15f);
 
@@ -69,6 +75,15 @@ public static class TestSceneBuilder
         floorRenderer.Mesh = Mesh.Plane;
         floorRenderer.SharedMaterial = new Material("Floor") { Color = FloorColor };
         floorRenderer.IsStatic = true;
+
+        var marker = new SceneObject(MarkerName);
+        marker.Transform.Position = new Vector3(0f, 0.3f, 8f);
+        marker.Transform.LocalScale = new Vector3(1.2f, 0.6f, 1.2f);
+        var markerRenderer = marker.AddComponent<MeshRenderer>();
+        markerRenderer.Mesh = Mesh.Box;
+        markerRenderer.SharedMaterial = new Material("Marker", MaterialShader.Unlit) { Color = Color.Black };
+        markerRenderer.IsStatic = true;
+        marker.AddComponent<LateRecolour>().To = MarkerColor;
 
         AddBox(RedBoxName, new Vector3(3f, 0.75f, 4f), new Color(0.9f, 0.15f, 0.15f));
         AddBox(BlueBoxName, new Vector3(-3f, 0.75f, 4f), new Color(0.15f, 0.3f, 0.9f));
