@@ -41,7 +41,12 @@ public sealed class GameManager : PersistentSingleton<GameManager>
         base.OnCreate();
         var facade = new ApplicationFacade();
         facade.StartUp();
-        if (ApplicationFacade.Instance.RetrieveProxy(MainDataProxy.NAME) is MainDataProxy proxy) mainDataProxy = proxy;
+        if (ApplicationFacade.Instance.RetrieveProxy(MainDataProxy.NAME) is MainDataProxy proxy)
+        {
+            mainDataProxy = proxy;
+            // During play changes come in bursts (a pad pays every physics tick): one write per frame holds them all.
+            proxy.DeferSavesToFrameEnd = true;
+        }
     }
 
     protected override void OnFirstRun()
@@ -60,6 +65,9 @@ public sealed class GameManager : PersistentSingleton<GameManager>
     {
         if (InputSystem.Of(Runtime).GetKeyDown(KeyCode.A)) mainDataProxy.GetOrCostGold(DeveloperGold);
     }
+
+    // Changes of this frame are written at its end, so every payment and every credit is on disk a frame later at most.
+    protected override void LateTick() => mainDataProxy?.FlushPendingSave();
 
     protected override void OnQuit() => mainDataProxy?.SavePlayerData();
 

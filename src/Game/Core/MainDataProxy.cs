@@ -43,6 +43,15 @@ public sealed class MainDataProxy : Proxy
     public SaveOrigin Origin { get; private set; }
 
     /// <summary>
+    /// When set, a change marks the record and <see cref="FlushPendingSave"/> writes it once for all the
+    /// changes of a frame (a pad pays and a pile credits several times a frame); otherwise every change writes.
+    /// </summary>
+    public bool DeferSavesToFrameEnd { get; set; }
+
+    /// <summary>True while a change waits to be written.</summary>
+    public bool HasPendingSave { get; private set; }
+
+    /// <summary>
     /// Loads the record. A whole save is used as it is. A damaged one is kept aside under a new name and
     /// the backup of the previous save is tried; a copy whose lists do not match the floor is fitted;
     /// only when no copy can be read is a new record made. Whatever was recovered is written back at once.
@@ -105,6 +114,7 @@ public sealed class MainDataProxy : Proxy
     /// </summary>
     public MainData SavePlayerData()
     {
+        HasPendingSave = false;
         try
         {
             AtomicFile.WriteAllBytes(PlayerInfoPath, MainDataFile.Serialize(playerData));
@@ -122,12 +132,30 @@ public sealed class MainDataProxy : Proxy
     /// </summary>
     public bool GetOrCostGold(int amount)
     {
+        if (!ChangeGold(amount)) return false;
+        SaveAfterChange();
+        return true;
+    }
+
+    /// <summary>Writes the changes waiting since the last write, if any.</summary>
+    public void FlushPendingSave()
+    {
+        if (HasPendingSave) SavePlayerData();
+    }
+
+    private bool ChangeGold(int amount)
+    {
         int total = unchecked(playerData.AllGold + amount);
         if (total < 0) return false;
         playerData.AllGold = total;
         SendNotification(AppConst.UPDATEGOLD, total);
-        SavePlayerData();
         return true;
+    }
+
+    private void SaveAfterChange()
+    {
+        if (DeferSavesToFrameEnd) HasPendingSave = true;
+        else SavePlayerData();
     }
 
     /// <summary>
@@ -144,9 +172,10 @@ public sealed class MainDataProxy : Proxy
             Log.Error($"UnLockAreaCost: there is no {areaType} area {id} (the floor has {list.Count})");
             return false;
         }
-        if (!GetOrCostGold(cost)) return false;
+        // One write for the payment and the owed amount together.
+        if (!ChangeGold(cost)) return false;
         list[id] = endValue;
-        SavePlayerData();
+        SaveAfterChange();
         VibratorManager.Trigger((int)HapticTypes.Selection);
         return true;
     }
@@ -161,7 +190,7 @@ public sealed class MainDataProxy : Proxy
             return;
         }
         list[value] = 0;
-        SavePlayerData();
+        SaveAfterChange();
     }
 
     public List<int> GetMoveAreas() => playerData.moveAreaId;

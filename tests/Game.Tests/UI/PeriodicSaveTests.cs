@@ -27,6 +27,29 @@ public class PeriodicSaveTests
     }
 
     [Fact]
+    public void During_play_the_changes_of_a_frame_are_written_once_at_its_end()
+    {
+        using var game = new TestGame();
+        game.Step();
+        var info = new FileInfo(game.SavePath);
+        string before = File.ReadAllText(game.SavePath);
+
+        Assert.True(GameManager.Instance.GetOrCostGold(30));
+        Assert.True(GameManager.Instance.GetOrCostGold(40));
+        Assert.Equal(before, File.ReadAllText(game.SavePath));
+        Assert.True(game.Proxy.HasPendingSave);
+
+        game.Step();
+        Assert.Contains("\"AllGold\":70,", File.ReadAllText(game.SavePath));
+        Assert.False(game.Proxy.HasPendingSave);
+        info.Refresh();
+        var written = info.LastWriteTimeUtc;
+        game.Step(10);
+        info.Refresh();
+        Assert.Equal(written, info.LastWriteTimeUtc);
+    }
+
+    [Fact]
     public void No_periodic_save_happens_while_game_time_is_stopped_and_the_quit_saves()
     {
         using var game = new TestGame();
