@@ -30,6 +30,8 @@ public sealed class WorldRenderer : IDisposable
     private readonly GeometryBatch _transparent = new(8192);
     private readonly SpriteAtlas _atlas;
     private readonly GlyphFont _font;
+    private readonly List<MeshRenderer> _transparentQueue = new();
+    private readonly List<float> _transparentDepths = new();
     private readonly List<SpriteRenderer> _sprites = new();
     private readonly List<float> _spriteDepths = new();
     private int _staticVersion = -1;
@@ -166,8 +168,17 @@ public sealed class WorldRenderer : IDisposable
         return signature;
     }
 
+    private void QueueTransparent(MeshRenderer r, float depth)
+    {
+        int at = _transparentQueue.Count;
+        while (at > 0 && _transparentDepths[at - 1] < depth) at--;
+        _transparentQueue.Insert(at, r);
+        _transparentDepths.Insert(at, depth);
+    }
+
     private void FillDynamic(RenderRegistry registry, Camera camera, in Matrix4x4 viewProjection)
     {
+        var eye = camera.Transform.Position;
         _dynamic.Clear();
         _transparent.Clear();
         var meshes = registry.MeshRenderers;
@@ -186,8 +197,17 @@ public sealed class WorldRenderer : IDisposable
             var bounds = r.WorldBounds;
             if (!Frustum.Intersects(viewProjection, bounds.Min, bounds.Max)) continue;
             drawn++;
-            (transparent ? _transparent : _dynamic).Append(r.Mesh, r.Transform.LocalToWorld, color, IsLit(r));
+            if (transparent) QueueTransparent(r, Vector3.DistanceSquared(eye, bounds.Center));
+            else _dynamic.Append(r.Mesh, r.Transform.LocalToWorld, color, IsLit(r));
         }
+        // Blended surfaces go far to near so nearer ones cover farther ones.
+        for (int i = 0; i < _transparentQueue.Count; i++)
+        {
+            var r = _transparentQueue[i];
+            _transparent.Append(r.Mesh!, r.Transform.LocalToWorld, r.GetColor(Engine.Rendering.Material.ColorProperty), IsLit(r));
+        }
+        _transparentQueue.Clear();
+        _transparentDepths.Clear();
         _dynamic.Upload();
         _transparent.Upload();
         LastMeshCount = drawn;
