@@ -10,6 +10,7 @@ using HairSalon.Game.UI.Haptics;
 using HairSalon.Game.UI.Rating;
 using HairSalon.Game.UI.Strings;
 using HairSalon.Game.UI.Views;
+using Vennik.CommonUI;
 
 namespace HairSalon.Game.Content;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using HairSalon.Engine.Scene;
 using HairSalon.Engine.Tweening;
 using HairSalon.Game.UI.Framework;
+using Vennik.CommonUI;
 
 namespace HairSalon.Game.UI.Views;
 
