@@ -22,8 +22,15 @@ public class BotSoakTests
         public readonly HeadlessHost Host = new(new RuntimeOptions { RethrowExceptions = true, Seed = 777 }, SalonGame.Frame);
         public readonly string ReportPath;
 
-        public BotGame()
+        public BotGame(Action<MainData>? editSave = null)
         {
+            if (editSave is not null)
+            {
+                var data = new MainData();
+                data.Init();
+                editSave(data);
+                SalonGame.WriteSave(Host.DataDirectory, data);
+            }
             ReportPath = Path.Combine(Host.DataDirectory, "report", "run.json");
             GameBoot.Start(Host.Runtime, new GameLaunchOptions { Bot = true, Headless = true, SkipStartPanel = true, ReportPath = ReportPath });
             Host.Step(2);
@@ -109,5 +116,27 @@ public class BotSoakTests
         Assert.Equal(0, root.GetProperty("log").GetProperty("errors").GetInt32());
         var png = File.ReadAllBytes(Path.ChangeExtension(game.ReportPath, ".png"));
         Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47 }, png[..4]);
+    }
+
+    [Fact]
+    public void With_no_waiter_the_bot_carries_supplies_to_the_stations_that_need_them()
+    {
+        using var game = new BotGame(d =>
+        {
+            d.FirstEnter = false;
+            d.workAreaId[0] = 0;
+            d.goodsGeneratorId[0] = 0;
+        });
+        var station = AreaManager.Instance.WorkAreas[0];
+        long delivered = 0;
+        int last = 0;
+        game.Host.BeforeFrame += _ =>
+        {
+            if (station.CurGoodsNum > last) delivered += station.CurGoodsNum - last;
+            last = station.CurGoodsNum;
+        };
+        game.Host.RunSeconds(60f);
+        Assert.True(delivered >= 6, $"the bot brought {delivered} supplies in a minute");
+        Assert.True(GuestManager.Instance.ServedCount(GoodsType.Scissors) >= 4);
     }
 }
