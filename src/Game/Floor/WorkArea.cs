@@ -1,7 +1,5 @@
-using System.Collections;
 using System.Numerics;
 using HairSalon.Engine.Rendering;
-using HairSalon.Engine.Routines;
 using HairSalon.Engine.Scene;
 using HairSalon.Engine.Tweening;
 using HairSalon.Game.Core;
@@ -89,8 +87,9 @@ public sealed class WorkArea : AreaBase
     private Action<SceneObject?>? _collectGoods;
     private Action? _workeTrigger;
     private Action<int>? _setAngle;
-    private WaitSeconds? _serviceWait;
     private bool _serving;
+    private bool _awaitingSupply;
+    private double _serviceEndsAt;
 
     /// <summary>Items on the supply stack.</summary>
     public int CurGoodsNum => curGoodsNum;
@@ -116,7 +115,6 @@ public sealed class WorkArea : AreaBase
         _collectGoods = CollectGoods;
         _workeTrigger = WorkeTrigger;
         _setAngle = SetAngle;
-        _serviceWait = new WaitSeconds(ServiceSeconds);
     }
 
     public override void Init(int gold)
@@ -203,20 +201,24 @@ public sealed class WorkArea : AreaBase
     {
         SwitchWorkState();
         if (servingGuest is not null && guestTargetPos is not null) servingGuest.AcceptService(guestTargetPos.Position, goodsType, rotate);
-        StartRoutine(WaitForSupply(), nameof(WaitForSupply));
-    }
-
-    private IEnumerator WaitForSupply()
-    {
         needSprite?.SetActive(true);
         sleepVFX?.SetActive(true);
-        while (goodsList.Count == 0) yield return null;
-        Work();
+        if (goodsList.Count > 0) Work();
+        else _awaitingSupply = true;
+    }
+
+    // The wait for a supply and the service's end are checked here rather than in routines, so a service
+    // allocates nothing.
+    protected override void Tick()
+    {
+        if (_awaitingSupply && goodsList.Count > 0) Work();
+        if (_serving && Time.Time >= _serviceEndsAt) FinishService();
     }
 
     /// <summary>Consumes the top item and runs one service of <see cref="ServiceSeconds"/>.</summary>
     public void Work()
     {
+        _awaitingSupply = false;
         needSprite?.SetActive(false);
         sleepVFX?.SetActive(false);
         workVFX?.SetActive(true);
@@ -241,7 +243,7 @@ public sealed class WorkArea : AreaBase
         countdown?.SetActive(true);
         Tweens.Value(0, 360, ServiceSeconds, _setAngle!).SetEase(Ease.Linear);
         _serving = true;
-        StartRoutine(FinishService(), nameof(FinishService));
+        _serviceEndsAt = Time.Time + ServiceSeconds;
     }
 
     private static readonly Action<object?> HandBack = static state =>
@@ -276,9 +278,8 @@ public sealed class WorkArea : AreaBase
         }
     }
 
-    private IEnumerator FinishService()
+    private void FinishService()
     {
-        yield return _serviceWait;
         _serving = false;
         servingGuest?.CompleService(goodsType);
         moneyArea?.GenerateMoney();
