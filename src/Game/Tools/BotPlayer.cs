@@ -73,6 +73,7 @@ public sealed class BotPlayer : IInputSource
     /// <summary>Areas the bot opened by paying their pad to the end.</summary>
     public int PadsPaid { get; private set; }
 
+    /// <summary>Polls the wrapped source, then sets the frame's stick to the bot's choice (zero to stand).</summary>
     public void Poll(InputFrame frame)
     {
         _inner?.Poll(frame);

@@ -9,8 +9,12 @@ namespace HairSalon.Game.Tools;
 /// </summary>
 public static class RunChart
 {
+    /// <summary>Width of the chart in pixels.</summary>
     public const int Width = 960;
+
+    /// <summary>Height of the chart in pixels.</summary>
     public const int Height = 540;
+
     private const int Margin = 48;
 
     private static readonly byte[] Background = [250, 248, 244];
