@@ -1,7 +1,5 @@
-using System.Collections;
 using System.Numerics;
 using HairSalon.Engine.Physics;
-using HairSalon.Engine.Routines;
 using HairSalon.Engine.Scene;
 using HairSalon.Engine.Tweening;
 using HairSalon.Game.Core;
@@ -54,10 +52,17 @@ public sealed class MoneyArea : Behaviour, ITriggerHandler
     internal List<SceneObject> moneyList = new();
     internal Vector3 rotateVec = new(0f, 360f, 0f);
     internal Vector3 minScale = new(0.6f);
-    internal Routine? loseMoneyRoutine;
     internal SceneObject? tempMoney;
-    private WaitSeconds? loseWait;
     private bool _prepared;
+
+    // The running collection: stepped from the tick, so collecting a pile allocates nothing.
+    private bool _collecting;
+    private Transform? _collectTarget;
+    private float _collectElapsed;
+    private double _nextStepAt;
+
+    // Pause between two items of the first phase, seconds.
+    private const float StepSeconds = 0.03f;
 
     /// <summary>Gold held by the pile, shown or not.</summary>
     public int CurMoney => curMoney;
@@ -69,7 +74,7 @@ public sealed class MoneyArea : Behaviour, ITriggerHandler
     public int SlotCount => maxIndex + 1;
 
     /// <summary>True while a collection runs.</summary>
-    public bool IsCollecting => loseMoneyRoutine is not null;
+    public bool IsCollecting => _collecting;
 
     /// <summary>Gold of items that left this pile and have not arrived yet.</summary>
     public int InFlight { get; private set; }
@@ -87,7 +92,6 @@ public sealed class MoneyArea : Behaviour, ITriggerHandler
         if (posParent is not null) posParent.SceneObject.GetComponentsInChildren(slots, true);
         posList = slots.ToArray();
         maxIndex = posList.Length - 1;
-        loseWait = new WaitSeconds(0.03f);
         moneyList = new List<SceneObject>();
         rotateVec = new Vector3(0f, 360f, 0f);
         minScale = new Vector3(minScaleLimit);
@@ -125,28 +129,39 @@ public sealed class MoneyArea : Behaviour, ITriggerHandler
         curIndex++;
     }
 
-    /// <summary>Starts a collection toward <paramref name="target"/> unless one runs.</summary>
+    /// <summary>Starts a collection toward <paramref name="target"/> unless one runs; its first step is taken at once.</summary>
     public void LoseMoney(Transform target)
     {
-        if (loseMoneyRoutine is not null) return;
-        loseMoneyRoutine = StartRoutine(Collect(target), nameof(Collect));
-        if (!loseMoneyRoutine.IsRunning) loseMoneyRoutine = null;
+        if (_collecting) return;
+        _collecting = true;
+        _collectTarget = target;
+        _collectElapsed = 0f;
+        CollectStep();
     }
 
-    private IEnumerator Collect(Transform target)
+    protected override void Tick()
     {
-        float elapsed = 0f;
+        if (_collecting && Time.Time >= _nextStepAt) CollectStep();
+    }
+
+    protected override void OnDeactivate() => _collecting = false;
+
+    // One item per step for the first phase, then every remaining item at once; the held excess is credited
+    // when the pile is empty.
+    private void CollectStep()
+    {
+        var target = _collectTarget!;
         while (curIndex != 0)
         {
-            elapsed += Time.DeltaTime;
-            if (elapsed <= timeLimit)
+            _collectElapsed += Time.DeltaTime;
+            if (_collectElapsed <= timeLimit)
             {
                 VibratorManager.Trigger(0);
                 var item = TakeTop(target);
                 if (item.Transform.LocalScale.X < minScaleLimit) item.Transform.LocalScale = minScale;
                 Fly(item, target);
-                yield return loseWait;
-                continue;
+                _nextStepAt = Time.Time + StepSeconds;
+                return;
             }
             VibratorManager.Trigger(0);
             while (curIndex != 0) Fly(TakeTop(target), target);
@@ -158,7 +173,8 @@ public sealed class MoneyArea : Behaviour, ITriggerHandler
         }
         GameManager.Instance.GetOrCostGold(curMoney);
         curMoney = 0;
-        loseMoneyRoutine = null;
+        _collecting = false;
+        _collectTarget = null;
     }
 
     private SceneObject TakeTop(Transform target)
@@ -234,8 +250,8 @@ public sealed class MoneyArea : Behaviour, ITriggerHandler
 
     public void OnTriggerExit(Collider other)
     {
-        if (!other.CompareTag("Player") || loseMoneyRoutine is null) return;
-        StopRoutine(loseMoneyRoutine);
-        loseMoneyRoutine = null;
+        if (!other.CompareTag("Player") || !_collecting) return;
+        _collecting = false;
+        _collectTarget = null;
     }
 }
