@@ -249,36 +249,74 @@ internal sealed class NavGrid
         return true;
     }
 
+    /// <summary>The walkable cell whose centre is nearest to <paramref name="p"/>, or -1 when there is none.</summary>
+    public int NearestWalkable(Vector2 p) => RingSearch(p, 0, Math.Max(Width, Height));
+
     /// <summary>
-    /// The walkable cell whose centre is nearest to <paramref name="p"/> (within region <paramref name="label"/>
-    /// when it is not 0; labels must then be valid), or -1 when there is none.
+    /// A walkable cell of region <paramref name="label"/> near <paramref name="p"/> (labels must be valid):
+    /// the nearest within two units; failing that, where the straight line from <paramref name="p"/>
+    /// toward <paramref name="towards"/> (a point of the region) first meets the region, refined to the
+    /// nearest cell around there. So a far target costs a line walk, not a search of the whole floor.
     /// </summary>
-    public int NearestWalkable(Vector2 p, int label = 0)
+    public int NearestInRegion(Vector2 p, int label, Vector2 towards)
+    {
+        int px = CellX(p.X), pz = CellZ(p.Y);
+        bool inside = InBounds(px, pz);
+        int found = inside ? RingSearch(p, label, 8) : -1;
+        if (found >= 0) return found;
+        // Walk the line in half-cell steps, from where it enters the grid.
+        float len = Vector2.Distance(p, towards);
+        int steps = Math.Max(1, (int)(len / (CellSize * 0.5f)));
+        for (int k = 0; k <= steps; k++)
+        {
+            var q = Vector2.Lerp(p, towards, (float)k / steps);
+            int x = CellX(q.X), z = CellZ(q.Y);
+            if (!Walkable(x, z) || _label[(z + 1) * (Width + 2) + x + 1] != label) continue;
+            found = z * Width + x;
+            break;
+        }
+        if (found < 0) return -1;
+        int refined = RingSearch(p, label, 4, CellCenter(found));
+        return refined >= 0 ? refined : found;
+    }
+
+    /// <summary>
+    /// Nearest cell to <paramref name="p"/> (of region <paramref name="label"/> unless 0) among the rings of up
+    /// to <paramref name="maxRings"/> cells around <paramref name="around"/> (default: <paramref name="p"/>).
+    /// </summary>
+    private int RingSearch(Vector2 p, int label, int maxRings, Vector2? around = null)
     {
         if (IsEmpty) return -1;
-        int cx = Math.Clamp(CellX(p.X), 0, Width - 1), cz = Math.Clamp(CellZ(p.Y), 0, Height - 1);
+        var centre = around ?? p;
+        int cx = Math.Clamp(CellX(centre.X), 0, Width - 1), cz = Math.Clamp(CellZ(centre.Y), 0, Height - 1);
         int best = -1;
         float bestD = float.PositiveInfinity;
-        int maxR = Math.Max(Width, Height);
+        int maxR = Math.Min(maxRings, Math.Max(Width, Height));
+        // From a point off the grid, every cell is at least as far as the grid's nearest point and then
+        // some (projection onto a convex set), so far points need no more rings than near ones.
+        var onGrid = Vector2.Clamp(p, new Vector2(OriginX, OriginZ), new Vector2(OriginX + Width * CellSize, OriginZ + Height * CellSize));
+        float off2 = Vector2.DistanceSquared(p, onGrid);
         for (int r = 0; r <= maxR; r++)
         {
-            // Every cell of ring r is at least (r - 1) cells from p.
-            if (best >= 0 && (r - 1) * CellSize > bestD) break;
+            // Every cell of ring r is at least (r - 1) cells from the ring's centre.
+            float ring = Math.Max(0, r - 1) * CellSize;
+            if (best >= 0 && around is null && off2 + ring * ring > bestD * bestD) break;
             for (int z = cz - r; z <= cz + r; z++)
             {
                 if ((uint)z >= (uint)Height) continue;
                 bool edgeRow = z == cz - r || z == cz + r;
                 int step = edgeRow ? 1 : Math.Max(1, 2 * r);
+                int paddedRow = (z + 1) * (Width + 2) + 1;
                 for (int x = cx - r; x <= cx + r; x += step)
                 {
                     if ((uint)x >= (uint)Width) continue;
-                    int i = z * Width + x;
-                    if (!Walkable(i) || (label != 0 && _label[Pad(i)] != label)) continue;
+                    int pi = paddedRow + x;
+                    if (Walk[pi] == 0 || (label != 0 && _label[pi] != label)) continue;
                     float d = Vector2.Distance(CellCenter(x, z), p);
                     if (d < bestD)
                     {
                         bestD = d;
-                        best = i;
+                        best = z * Width + x;
                     }
                 }
             }

@@ -194,21 +194,15 @@ public sealed class NavigationWorld : RuntimeSystem
         bool startFree = _grid.Walkable(sx, sz);
         int start = startFree ? sz * _grid.Width + sx : _grid.NearestWalkable(a);
         if (start < 0) return NavPathStatus.Invalid;
-        int gx = _grid.CellX(b.X), gz = _grid.CellZ(b.Y);
-        bool goalFree = _grid.Walkable(gx, gz);
-        int goal = goalFree ? gz * _grid.Width + gx : _grid.NearestWalkable(b);
-        if (goal < 0) return NavPathStatus.Invalid;
-        var status = goalFree ? NavPathStatus.Complete : NavPathStatus.Partial;
-        // A goal in another region (a closed room) is replaced by the nearest cell of the start's region,
-        // so the search never has to flood the whole region to find out.
+        // A goal off the floor or in another region (a closed room) is replaced by the nearest cell of the
+        // start's region, so the search never has to flood a whole region to find out.
         _grid.EnsureLabels();
         int region = _grid.LabelOf(start);
-        if (_grid.LabelOf(goal) != region)
-        {
-            goal = _grid.NearestWalkable(b, region);
-            status = NavPathStatus.Partial;
-            goalFree = false;
-        }
+        int gx = _grid.CellX(b.X), gz = _grid.CellZ(b.Y);
+        bool goalFree = _grid.Walkable(gx, gz) && _grid.LabelOf(gz * _grid.Width + gx) == region;
+        int goal = goalFree ? gz * _grid.Width + gx : _grid.NearestInRegion(b, region, _grid.CellCenter(start));
+        if (goal < 0) return NavPathStatus.Invalid;
+        var status = goalFree ? NavPathStatus.Complete : NavPathStatus.Partial;
         var end = goalFree ? b : _grid.ClosestPointInCell(goal, b);
 
         corners.Add(from);
