@@ -334,4 +334,27 @@ public class GuestTests
         game.Warp(new Vector3(10f, 0f, 10f));
         Assert.True(game.RunUntil(() => station.WorkTriggerArea.isTrigger, 30f), "the guest stayed at the opened gate");
     }
+
+    [Fact]
+    public void Walkers_go_around_an_open_sofas_backrest_and_still_reach_its_seat()
+    {
+        using var game = Game(d => d.waitAreaId[0] = 0);
+        var sofa = GuestManager.Instance.WaitAreas[0];
+        Assert.True(game.RunUntil(() => sofa.targetGuest is { IsSeated: true }, 20f), "the sofa's guest never sat down");
+
+        var template = GuestManager.Instance.guestTemplates[1];
+        var centre = sofa.Transform.Position;
+        var passer = PoolManager.Release(template, centre + new Vector3(0f, 0f, 1.6f), Quaternion.Identity)!.GetComponent<Guest>()!;
+        passer.isWait = false;
+        passer.PlayToTarget(centre + new Vector3(0f, 0f, -1.0f));
+        bool crossed = false;
+        for (int i = 0; i < 400; i++)
+        {
+            game.Step();
+            var local = passer.Transform.Position - centre;
+            crossed |= MathF.Abs(local.X) < 0.7f && local.Z > 0.2f && local.Z < 0.4f;
+        }
+        Assert.False(crossed, "the walker went over the backrest");
+        Assert.True(Vector3.Distance(passer.Transform.Position, centre + new Vector3(0f, 0f, -1.0f)) < 0.3f, $"stopped at {passer.Transform.Position}");
+    }
 }

@@ -118,8 +118,12 @@ public sealed class GuestManager : PersistentSingleton<GuestManager>
         if (seat is not null) guest.PlayToTarget(seat.Position);
     }
 
-    /// <summary>Adds an opened sofa at the end of the list.</summary>
-    public void UnlockWaitArea(WaitArea area) => waitAreas.Add(area);
+    /// <summary>Adds an opened sofa at the end of the list; walkers go around its backrest from now on.</summary>
+    public void UnlockWaitArea(WaitArea area)
+    {
+        waitAreas.Add(area);
+        WalkableFloor.AddSofaBack(Transform, area.Transform);
+    }
 
     /// <summary>True when some opened sofa is promised to nobody.</summary>
     public bool CanGenerateGuest()

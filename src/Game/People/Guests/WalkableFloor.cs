@@ -15,6 +15,12 @@ public static class WalkableFloor
     /// <summary>Name of the object that carries the floor's rectangles.</summary>
     public const string ObjectName = "WalkableFloor";
 
+    /// <summary>The sofa's backrest that walkers go around, in the sofa's local space (the seat faces -z).</summary>
+    public static readonly Vector3 SofaBackCentre = new(0f, 0.5f, 0.3f);
+
+    /// <summary>Size of the sofa's backrest obstacle; thin, so that the seat in front of it stays reachable.</summary>
+    public static readonly Vector3 SofaBackSize = new(1.5f, 1f, 0.2f);
+
     /// <summary>How far the outside strip reaches beyond the entrance and exit points.</summary>
     public const float OutsideMargin = 1.6f;
 
@@ -52,5 +58,20 @@ public static class WalkableFloor
             outside.AddComponent<NavigationFloor>().Size = new Vector3(max.X - min.X, 0f, max.Z - min.Z);
         }
         return root;
+    }
+
+    /// <summary>
+    /// Cuts an opened sofa's backrest out of the floor under <paramref name="parent"/>, so walkers pass around
+    /// the sofa instead of over it; the seat in front stays walkable, and its volume reaches a guest standing there.
+    /// </summary>
+    public static NavObstacle AddSofaBack(Transform parent, Transform sofa)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        ArgumentNullException.ThrowIfNull(sofa);
+        var back = new SceneObject(sofa.SceneObject.Name + "Back", parent, true);
+        back.Transform.SetPositionAndRotation(sofa.TransformPoint(SofaBackCentre), sofa.Rotation);
+        var obstacle = back.AddComponent<NavObstacle>();
+        obstacle.Size = SofaBackSize;
+        return obstacle;
     }
 }
