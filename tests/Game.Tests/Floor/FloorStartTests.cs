@@ -46,6 +46,76 @@ public class FloorStartTests
         Assert.Equal("100", SalonGame.PadOf(areas.GoodsGeneratorAreas[0])!.unLockGoldText!.Text);
     }
 
+    // Pads that ask for gold on screen: alive and shown.
+    private static bool Shows(UnLockArea? pad) => pad is not null && pad.IsAlive && pad.SceneObject.ActiveInHierarchy;
+
+    private static bool ZoneShowsPads(AreaManager areas, int zone)
+    {
+        bool any = false, all = true;
+        for (int i = 0; i < areas.WorkAreas.Count; i++)
+        {
+            if (SalonLayout.StationZone(i) != zone) continue;
+            bool shows = Shows(SalonGame.PadOf(areas.WorkAreas[i]));
+            any |= shows;
+            all &= shows;
+        }
+        for (int i = 0; i < areas.WaitAreas.Count; i++)
+        {
+            if (SalonLayout.SofaZone(i) != zone) continue;
+            bool shows = Shows(SalonGame.PadOf(areas.WaitAreas[i]));
+            any |= shows;
+            all &= shows;
+        }
+        Assert.Equal(any, all);
+        return all;
+    }
+
+    [Fact]
+    public void Pads_behind_a_locked_gate_stay_hidden_and_the_walkways_open_in_order()
+    {
+        using var game = new SalonGame(data => data.FirstEnter = false);
+        var areas = game.Areas;
+        var walkways = areas.MoveAreas;
+        Assert.True(ZoneShowsPads(areas, 0));
+        Assert.True(Shows(SalonGame.PadOf(walkways[1])));
+        for (int zone = 1; zone < 4; zone++) Assert.False(ZoneShowsPads(areas, zone));
+        Assert.False(Shows(SalonGame.PadOf(walkways[2])));
+        Assert.False(Shows(SalonGame.PadOf(walkways[3])));
+        Assert.False(Shows(SalonGame.PadOf(areas.GoodsGeneratorAreas[2])));
+        // The barrier of a gate whose pad is hidden still stands.
+        Assert.True(walkways[3].gate!.ActiveInHierarchy);
+
+        Assert.True(game.Buy(walkways[1]));
+        Assert.False(walkways[1].gate!.ActiveSelf);
+        Assert.True(ZoneShowsPads(areas, 1));
+        Assert.True(Shows(SalonGame.PadOf(areas.GoodsGeneratorAreas[2])));
+        Assert.True(Shows(SalonGame.PadOf(walkways[2])));
+        Assert.False(Shows(SalonGame.PadOf(walkways[3])));
+        Assert.False(ZoneShowsPads(areas, 2));
+
+        Assert.True(game.Buy(walkways[2]));
+        Assert.True(ZoneShowsPads(areas, 2));
+        Assert.True(Shows(SalonGame.PadOf(walkways[3])));
+        Assert.False(ZoneShowsPads(areas, 3));
+    }
+
+    [Fact]
+    public void A_save_with_a_gate_open_shows_its_zone_at_load()
+    {
+        using var game = new SalonGame(data =>
+        {
+            data.FirstEnter = false;
+            data.moveAreaId[1] = 0;
+            data.workAreaId[9] = 0;
+        });
+        var areas = game.Areas;
+        Assert.True(Shows(SalonGame.PadOf(areas.WorkAreas[10])));
+        Assert.True(Shows(SalonGame.PadOf(areas.MoveAreas[2])));
+        Assert.False(Shows(SalonGame.PadOf(areas.MoveAreas[3])));
+        Assert.False(areas.MoveAreas[1].gate!.ActiveSelf);
+        Assert.False(ZoneShowsPads(areas, 2));
+    }
+
     [Fact]
     public void The_guide_leads_from_the_preset_pile_to_station_0_then_generator_0_and_ends()
     {

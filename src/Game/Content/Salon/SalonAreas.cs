@@ -181,7 +181,7 @@ internal static class SalonAreas
 
     public static WaitArea Sofa(Transform parent, int index, SalonLook look, SalonTemplates templates)
     {
-        int zone = index / 6;
+        int zone = SalonLayout.SofaZone(index);
         var obj = Child(parent, "WaitArea" + index, SalonLayout.SofaPosition(index));
         var t = obj.Transform;
         Box(obj, new Vector3(1.6f, 1f, 0.8f), trigger: true);
@@ -235,15 +235,19 @@ internal static class SalonAreas
         var size = gate.AlongX ? new Vector3(SalonLayout.GateWidth, 1.2f, 0.4f) : new Vector3(0.4f, 1.2f, SalonLayout.GateWidth);
         box.Size = new Vector3(size.X / scale.X, size.Y, size.Z / scale.Z);
         box.Center = new Vector3(local.X / scale.X, 0.6f, local.Z / scale.Z);
+        var unscaled = new Vector3(1f / scale.X, 1f, 1f / scale.Z);
         var pad = Pad(obj.Transform, look, Vector3.Zero);
-        // The pad sits in front of the gate on the open side; its barrier goes with it when the gate opens.
+        // The pad sits in front of the gate on the open side.
         pad.Transform.Position = gate.Centre + gate.PadOffset;
-        pad.Transform.LocalScale = new Vector3(1f / scale.X, 1f, 1f / scale.Z);
-        var barrier = Child(pad.Transform, "Barrier", Vector3.Zero);
-        barrier.Transform.Position = gate.Centre;
+        pad.Transform.LocalScale = unscaled;
+        // The barrier is not part of the pad: it stays while the pad is hidden and goes when the gate opens.
+        var holder = Child(obj.Transform, "Gate", Vector3.Zero);
+        holder.Transform.Position = gate.Centre;
+        holder.Transform.LocalScale = unscaled;
+        var barrier = Child(holder.Transform, "Barrier", Vector3.Zero);
         barrier.Transform.Rotation = Yaw(gate.AlongX ? 0f : 90f);
-        barrier.Transform.LocalScale = Vector3.One;
         Model(barrier, SalonTemplates.BarrierMesh, look.Model);
+        area.gate = holder;
         return area;
     }
 }

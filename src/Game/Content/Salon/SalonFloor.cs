@@ -134,6 +134,27 @@ public static class SalonFloor
         for (int i = 0; i < 6; i++) hide.Add(PadOf(sofas[i]));
         hide.Add(PadOf(walkways[1]));
         areas.initHide = hide.ToArray();
+
+        // Zones open in order: a walkway's pad and the pads of a zone's areas show once the walkway before opens.
+        for (int w = 1; w < walkways.Length; w++)
+        {
+            int zone = w;
+            var beyond = new List<Transform>();
+            for (int i = 0; i < stations.Length; i++)
+            {
+                if (SalonLayout.StationZone(i) == zone) beyond.Add(PadOf(stations[i]));
+            }
+            for (int i = 0; i < generators.Length; i++)
+            {
+                if (SalonLayout.GeneratorZone[i] == zone) beyond.Add(PadOf(generators[i]));
+            }
+            for (int i = 0; i < sofas.Length; i++)
+            {
+                if (SalonLayout.SofaZone(i) == zone) beyond.Add(PadOf(sofas[i]));
+            }
+            if (w + 1 < walkways.Length) beyond.Add(PadOf(walkways[w + 1]));
+            walkways[w].padsBeyond = beyond.ToArray();
+        }
     }
 
     private static Transform PadOf(Component area) =>

@@ -89,10 +89,13 @@ internal static class SalonLayout
         return ZonePoint(zone, ZoneWidth - 1.0f, second ? 6.8f : 10.4f);
     }
 
+    /// <summary>Zone (0 to 3) of a sofa by saved index: six per zone.</summary>
+    public static int SofaZone(int sofa) => sofa / 6;
+
     /// <summary>Sofa centre: two front rows of three per zone, its money pile at its outer end.</summary>
     public static Vector3 SofaPosition(int sofa)
     {
-        int zone = sofa / 6;
+        int zone = SofaZone(sofa);
         int k = sofa % 6;
         return ZonePoint(zone, 3.6f + (k % 3) * 3.0f, k < 3 ? 1.7f : 3.7f);
     }
