@@ -36,6 +36,16 @@ public static class PhysicsNavigationHarness
         Report("path corner to corner (A*, 4 zones)", nav, 200, () => world.CalculatePath(new Vector3(-26.5f, 0, 0.5f), new Vector3(26.5f, 0, 29.5f), corners));
         Report("path from zone 2 into zone 1 beside furniture", nav, 200, () => world.CalculatePath(new Vector3(-26.5f, 0, 0.5f), new Vector3(10, 0, 10.05f), corners));
         Report("path within a zone, in sight", nav, 2000, () => world.CalculatePath(new Vector3(20, 0, 20), new Vector3(24, 0, 27), corners));
+        var stationObject = new SceneObject("station");
+        stationObject.Transform.Position = new Vector3(10, 0.75f, 10);
+        var station = stationObject.AddComponent<BoxCollider>();
+        station.Size = new Vector3(1.6f, 1.5f, 1.6f);
+        station.IsTrigger = true;
+        Report("station turns solid, then a path is planned (carve + regions re-numbered + search)", nav, 100, () =>
+        {
+            station.IsTrigger = !station.IsTrigger;
+            world.CalculatePath(new Vector3(-20, 0, 3), new Vector3(20, 0, 27), corners);
+        });
         Report("re-bake the whole floor (walls, 70 pieces of furniture)", nav, 20, () =>
         {
             world.Rebake();

@@ -37,7 +37,12 @@ internal sealed class NavGrid
 
     public bool LabelsValid { get; private set; }
 
-    private int[] _queue = [];
+    // Runs of walkable cells along rows and their union-find parents, for numbering regions.
+    private int[] _runStart = [];
+    private int[] _runEnd = [];
+    private int[] _runRow = [];
+    private int[] _runParent = [];
+    private int[] _rootLabel = [];
 
     public void Layout(float minX, float minZ, float maxX, float maxZ, float cellSize, int maxCells)
     {
@@ -75,7 +80,13 @@ internal sealed class NavGrid
         {
             Walk = new byte[padded];
             _label = new int[padded];
-            _queue = new int[padded];
+            // A row of w cells holds at most (w + 1) / 2 runs.
+            int runs = Height * ((Width + 1) / 2) + 1;
+            _runStart = new int[runs];
+            _runEnd = new int[runs];
+            _runRow = new int[runs];
+            _runParent = new int[runs];
+            _rootLabel = new int[runs];
         }
         else
         {
@@ -99,42 +110,74 @@ internal sealed class NavGrid
         LabelsValid = false;
     }
 
-    /// <summary>Numbers the connected walkable regions (eight neighbours, no cutting past blocked corners).</summary>
+    /// <summary>
+    /// Numbers the connected walkable regions. Paths may step diagonally only past two free cells, so
+    /// regions joined by eight-neighbour moves are exactly those joined by four-neighbour moves: runs of
+    /// walkable cells along each row, joined with the runs they touch in the row below (union-find).
+    /// </summary>
     public void EnsureLabels()
     {
         if (LabelsValid) return;
         LabelsValid = true;
-        Array.Clear(_label);
         int pw = Width + 2;
-        Span<int> offsets = [1, -1, pw, -pw, pw + 1, -pw + 1, pw - 1, -pw - 1];
-        ReadOnlySpan<int> dxs = [1, -1, 0, 0, 1, 1, -1, -1];
-        int next = 0;
+        int runCount = 0, prevFirst = 0, prevEnd = 0;
         for (int z = 0; z < Height; z++)
         {
+            int rowFirst = runCount;
             int row = (z + 1) * pw + 1;
-            for (int x = 0; x < Width; x++)
+            int j = prevFirst;
+            int x = 0;
+            while (x < Width)
             {
-                int start = row + x;
-                if (_label[start] != 0 || Walk[start] == 0) continue;
-                int label = ++next;
-                int head = 0, tail = 0;
-                _label[start] = label;
-                _queue[tail++] = start;
-                // The border of unwalkable cells keeps the flood inside without bounds checks.
-                while (head < tail)
+                if (Walk[row + x] == 0)
                 {
-                    int c = _queue[head++];
-                    for (int k = 0; k < 8; k++)
-                    {
-                        int n = c + offsets[k];
-                        if (Walk[n] == 0 || _label[n] != 0) continue;
-                        if (k >= 4 && (Walk[c + dxs[k]] == 0 || Walk[n - dxs[k]] == 0)) continue;
-                        _label[n] = label;
-                        _queue[tail++] = n;
-                    }
+                    x++;
+                    continue;
                 }
+                int start = x;
+                while (x < Width && Walk[row + x] != 0) x++;
+                int end = x - 1;
+                int r = runCount++;
+                _runStart[r] = start;
+                _runEnd[r] = end;
+                _runRow[r] = z;
+                _runParent[r] = r;
+                while (j < prevEnd && _runEnd[j] < start) j++;
+                for (int k = j; k < prevEnd && _runStart[k] <= end; k++) Union(r, k);
             }
+            prevFirst = rowFirst;
+            prevEnd = runCount;
         }
+        Array.Clear(_label);
+        Array.Clear(_rootLabel, 0, runCount);
+        int next = 0;
+        for (int r = 0; r < runCount; r++)
+        {
+            int root = Find(r);
+            int label = _rootLabel[root];
+            if (label == 0) label = _rootLabel[root] = ++next;
+            int at = (_runRow[r] + 1) * pw + 1;
+            for (int x = _runStart[r]; x <= _runEnd[r]; x++) _label[at + x] = label;
+        }
+    }
+
+    private int Find(int r)
+    {
+        int root = r;
+        while (_runParent[root] != root) root = _runParent[root];
+        while (_runParent[r] != root)
+        {
+            int up = _runParent[r];
+            _runParent[r] = root;
+            r = up;
+        }
+        return root;
+    }
+
+    private void Union(int a, int b)
+    {
+        int ra = Find(a), rb = Find(b);
+        if (ra != rb) _runParent[Math.Max(ra, rb)] = Math.Min(ra, rb);
     }
 
     public int CellX(float x) => (int)MathF.Floor((x - OriginX) / CellSize);
