@@ -24,11 +24,12 @@ internal static class SalonAreas
         Model(square, Mesh.Plane, look.PadBase);
         var ringObj = Child(pad.Transform, "Ring", new Vector3(0f, 0.03f, 0f));
         var ring = Ring(ringObj, new Vector2(1.3f, 1.3f), Color.Hex("#FFD34D"), SpriteOrientation.FlatOnFloor, 0f);
-        // Price and coin stand at the pad's front edge, so a player standing on the pad does not hide them.
-        var coin = Child(pad.Transform, "Coin", new Vector3(-0.42f, 0.28f, -0.55f));
-        Sprite(coin, "coin", new Vector2(0.38f, 0.38f), Color.White, SpriteOrientation.Billboard);
-        var text = Child(pad.Transform, "Price", new Vector3(0.12f, 0.28f, -0.55f));
-        var label = Label(text, "0", 0.55f, PriceColour);
+        // Price and coin stand at the pad's front edge, so a player standing on the pad does not hide them; the
+        // coin sits above the price, which is centred, so four digits still fit the pad.
+        var coin = Child(pad.Transform, "Coin", new Vector3(0f, 0.86f, -0.55f));
+        Sprite(coin, "coin", new Vector2(0.36f, 0.36f), Color.White, SpriteOrientation.Billboard);
+        var text = Child(pad.Transform, "Price", new Vector3(0f, 0.28f, -0.55f));
+        var label = Label(text, "0", 0.7f, PriceColour);
         var unlock = pad.AddComponent<UnLockArea>();
         unlock.unLockGoldText = label;
         unlock.payRing = ring;
