@@ -4,7 +4,8 @@ namespace HairSalon.Game.Floor;
 
 /// <summary>
 /// Ready copies of one template. A copy is in use while its object is active and free while inactive; the
-/// queue rotates through every copy made, inspects only its head and grows by one when the head is in use.
+/// queue rotates through every copy made; a request takes the first free copy among the next
+/// <see cref="LookAhead"/> (busy ones move to the tail) and grows the pool by one only when none is free.
 /// </summary>
 [Serializable]
 public sealed class Pool
@@ -14,6 +15,9 @@ public sealed class Pool
 
     /// <summary>Copies made when the pool is initialised.</summary>
     public int size = 1;
+
+    /// <summary>How many copies from the head a request inspects before it makes a new one.</summary>
+    public const int LookAhead = 8;
 
     private Queue<SceneObject>? queue;
     private Transform? parent;
@@ -69,22 +73,24 @@ public sealed class Pool
         return copy;
     }
 
-    /// <summary>The head copy when it is free, else a new one; either way it moves to the tail.</summary>
+    /// <summary>The first free copy among the next <see cref="LookAhead"/>, else a new one; it moves to the tail.</summary>
     public SceneObject AvailableObject()
     {
         queue ??= new Queue<SceneObject>();
-        SceneObject chosen;
-        if (queue.Count == 0 || queue.Peek().ActiveSelf || queue.Peek().IsDestroyed)
+        // A copy held for a long time (the bottom of a pile, a guest on a sofa) would otherwise stay at the
+        // head and make every later request build a new copy, so the pool grew without end. Busy copies are
+        // passed to the tail; only when none of the next few is free is a new one made.
+        int look = Math.Min(queue.Count, LookAhead);
+        for (int i = 0; i < look; i++)
         {
-            if (queue.Count > 0 && queue.Peek().IsDestroyed) queue.Dequeue();
-            chosen = Copy();
+            var head = queue.Dequeue();
+            if (head.IsDestroyed) continue;
+            queue.Enqueue(head);
+            if (!head.ActiveSelf) return head;
         }
-        else
-        {
-            chosen = queue.Dequeue();
-        }
-        queue.Enqueue(chosen);
-        return chosen;
+        var made = Copy();
+        queue.Enqueue(made);
+        return made;
     }
 
     /// <summary>A copy activated where it is.</summary>

@@ -17,7 +17,7 @@ public class PoolTests
     }
 
     [Fact]
-    public void Only_the_head_is_inspected_so_a_busy_head_grows_the_pool()
+    public void Busy_copies_are_passed_over_and_the_pool_grows_only_when_none_ahead_is_free()
     {
         using var host = new HeadlessHost();
         var template = new Template("Item", _ => { });
@@ -29,19 +29,34 @@ public class PoolTests
         var b = PoolManager.Release(template)!;
         Assert.NotSame(a, b);
         b.SetActive(false);
-        // The queue is now C, A, B: C is free and comes next; then the busy A is at the head, so a fourth copy
-        // is made although B is free further back.
+        // The queue is now C, A, B: C is free and comes next; then the busy A is passed to the tail and the
+        // free B behind it is handed out again.
         var c = PoolManager.Release(template)!;
+        var again = PoolManager.Release(template)!;
+        Assert.Same(b, again);
         Assert.Equal(3, pool.RunTimeSize);
+        // All three busy: a fourth copy.
         var d = PoolManager.Release(template)!;
         Assert.Equal(4, pool.RunTimeSize);
-        Assert.NotSame(b, d);
-        Assert.True(a.ActiveSelf && c.ActiveSelf && d.ActiveSelf);
+        Assert.True(a.ActiveSelf && c.ActiveSelf && d.ActiveSelf && again.ActiveSelf);
         Assert.Equal(4, template.CopiesMade);
 
         using var log = new CaptureLogSink();
         PoolManager.Instance.CheckAllPoolSizes();
         Assert.True(log.Contains("Pool: Item has a runtime size 4 bigger than its initial size 3!"));
+    }
+
+    [Fact]
+    public void A_copy_held_for_a_long_time_does_not_make_the_pool_grow_for_ever()
+    {
+        using var host = new HeadlessHost();
+        var template = new Template("Item", _ => { });
+        var pool = new Pool(template, 4);
+        MakeManager(host, pool);
+        var held = PoolManager.Release(template)!;
+        for (int i = 0; i < 1000; i++) PoolManager.Release(template)!.SetActive(false);
+        Assert.True(held.ActiveSelf);
+        Assert.Equal(4, pool.RunTimeSize);
     }
 
     [Fact]
