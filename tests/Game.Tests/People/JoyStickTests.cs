@@ -1,6 +1,7 @@
 using System.Numerics;
 using HairSalon.Engine.Animation;
 using HairSalon.Engine.Cameras;
+using HairSalon.Engine.UI;
 using HairSalon.Game.Content.Salon;
 using HairSalon.Game.People;
 using HairSalon.Game.Tests.Floor;
@@ -18,6 +19,9 @@ public class JoyStickTests
     {
         using var game = new SalonGame(data => data.FirstEnter = false);
         var panel = Controller(game).Panel!;
+        // The panel is the copy's own root, a rectangle laid out right under the canvas.
+        Assert.IsType<RectTransform>(panel.Transform);
+        Assert.NotNull(panel.Transform.Parent!.SceneObject.GetComponent<Canvas>());
         Assert.False(panel.JoyStickBack!.SceneObject.ActiveSelf);
         game.Input.PressPointer(Centre);
         game.Step(5);
