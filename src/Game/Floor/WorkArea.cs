@@ -227,6 +227,9 @@ public sealed class WorkArea : AreaBase
         var item = goodsList[^1];
         goodsList.RemoveAt(goodsList.Count - 1);
         var t = item.Transform;
+        // An item delivered a moment ago may still be popping onto the stack: finish that first, so the scale
+        // it gets back for its next use is its own and not the enlarged one.
+        t.KillTweens(complete: true);
         initScale = t.LocalScale;
         var itemScale = initScale;
         t.TweenScale(Vector3.Zero, 0.5f);

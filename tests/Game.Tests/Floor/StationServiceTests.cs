@@ -94,18 +94,36 @@ public class StationServiceTests
         Assert.True(station.sleepVFX!.ActiveSelf);
         Assert.False(station.IsServing);
 
-        Supply(game, GoodsType.HairDye, station);
+        var item = Supply(game, GoodsType.HairDye, station);
         game.Step(2);
         Assert.True(station.IsServing);
         Assert.False(station.needSprite.ActiveSelf);
         game.RunSeconds(0.6f);
         Assert.Equal(station.endTrans!.Position, station.helmet!.Position);
+        Assert.False(item.ActiveSelf);
+        Assert.Equal(Vector3.One, item.Transform.LocalScale);
         game.RunSeconds(2f);
         Assert.Equal(GoodsType.HairDye, guest.LastService);
         // The last item went: the station is free again but stays marked as working.
         Assert.Equal(WorkState.Work, station.workState);
         Assert.Contains(station.id, game.Areas.WaitingWorkAreas);
         Assert.Equal(station.initTrans!.Position, station.helmet.Position);
+    }
+
+    [Fact]
+    public void An_item_taken_while_it_still_pops_onto_the_stack_goes_back_to_its_pool_at_its_own_size()
+    {
+        using var game = Quiet(new SalonGame(data => { data.FirstEnter = false; data.workAreaId[0] = 0; }));
+        var station = game.Areas.WorkAreas[0];
+        game.RunSeconds(1f);
+        var item = Supply(game, GoodsType.Scissors, station);
+        game.Step(4);
+        Assert.True(item.Transform.LocalScale.X > 1.05f);
+        SendGuest(game, station);
+        Assert.True(station.IsServing);
+        game.RunSeconds(0.6f);
+        Assert.False(item.ActiveSelf);
+        Assert.Equal(Vector3.One, item.Transform.LocalScale);
     }
 
     [Fact]
