@@ -15,7 +15,8 @@ namespace HairSalon.Game;
 
 /// <summary>
 /// The one way into the game, for the desktop executable and for tests: registers the built-in
-/// resources and the salon scene with a runtime and loads the scene. Creation steps of the whole scene run
+/// resources and the salon scene with a runtime, loads the scene and joins the tools the options ask for
+/// (bot player, run report). A host sets its input source before calling it. Creation steps of the whole scene run
 /// inside <see cref="Start"/>; the game manager's first frame (start panel, gold announcement) is the next
 /// <see cref="Runtime.Step"/>.
 /// </summary>
@@ -40,7 +41,10 @@ public static class GameBoot
         ResetProcessState();
         GameResources.Register(runtime.Resources);
         runtime.SceneManager.Register(SceneName, SalonScene.Build);
-        return runtime.SceneManager.Load(SceneName);
+        var scene = runtime.SceneManager.Load(SceneName);
+        // The bot takes over the input source the host has set up by now; the recorder follows the run.
+        Tools.GameTools.Join(runtime, Options);
+        return scene;
     }
 
     private static void ResetProcessState()

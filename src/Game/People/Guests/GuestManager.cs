@@ -78,7 +78,6 @@ public sealed class GuestManager : PersistentSingleton<GuestManager>
         if (!ReferenceEquals(Instance, this)) return;
         var areas = AreaManager.HasInstance ? AreaManager.Instance : null;
         if (areas is not null) WalkableFloor.Ensure(Transform, areas.MoveAreas, generatorPos, recoverPos);
-        Tools.GameTools.Join(Runtime, GameBoot.Options);
     }
 
     protected override void OnDestroyed()
