@@ -147,6 +147,7 @@ public class FloorStartTests
 
         // The rest of zone 1 appears once both generators run and a second station is open.
         Assert.True(game.Buy(areas.WorkAreas[1]));
+        Assert.Equal(2, areas.UnlockWorkNums);
         Assert.False(areas.initHide[2].SceneObject.ActiveSelf);
         Assert.True(game.Buy(areas.GoodsGeneratorAreas[1]));
         Assert.True(areas.IsRevealed);
