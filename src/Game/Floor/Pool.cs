@@ -4,8 +4,8 @@ namespace HairSalon.Game.Floor;
 
 /// <summary>
 /// Ready copies of one template. A copy is in use while its object is active and free while inactive; the
-/// queue rotates through every copy made; a request takes the first free copy among the next
-/// <see cref="LookAhead"/> (busy ones move to the tail) and grows the pool by one only when none is free.
+/// queue rotates through every copy made; a request takes the first free copy from the head on (busy ones
+/// move to the tail) and grows the pool by one only when every copy is in use.
 /// </summary>
 [Serializable]
 public sealed class Pool
@@ -15,9 +15,6 @@ public sealed class Pool
 
     /// <summary>Copies made when the pool is initialised.</summary>
     public int size = 1;
-
-    /// <summary>How many copies from the head a request inspects before it makes a new one.</summary>
-    public const int LookAhead = 8;
 
     private Queue<SceneObject>? queue;
     private Transform? parent;
@@ -73,14 +70,14 @@ public sealed class Pool
         return copy;
     }
 
-    /// <summary>The first free copy among the next <see cref="LookAhead"/>, else a new one; it moves to the tail.</summary>
+    /// <summary>The first free copy from the head on, else a new one; either way it moves to the tail.</summary>
     public SceneObject AvailableObject()
     {
         queue ??= new Queue<SceneObject>();
         // A copy held for a long time (the bottom of a pile, a guest on a sofa) would otherwise stay at the
         // head and make every later request build a new copy, so the pool grew without end. Busy copies are
-        // passed to the tail; only when none of the next few is free is a new one made.
-        int look = Math.Min(queue.Count, LookAhead);
+        // passed to the tail; a new copy is made only when all are busy, so a pool stops at its peak use.
+        int look = queue.Count;
         for (int i = 0; i < look; i++)
         {
             var head = queue.Dequeue();
