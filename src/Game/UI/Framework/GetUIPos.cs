@@ -41,10 +41,38 @@ public static class GetUIPos
     }
 
     /// <summary>A world point projected by the main camera, as a canvas point.</summary>
-    public static Vector2 WorldToUgui(Vector3 position)
+    public static Vector2 WorldToUgui(Vector3 position) => WorldToUgui(position, out _);
+
+    /// <summary>
+    /// A world point projected by the main camera, as a canvas point; <paramref name="inFront"/> is false for a
+    /// point behind the camera. A perspective projection mirrors such a point through the canvas centre; that is
+    /// undone here, so the result lies on the side of the canvas where the point is.
+    /// </summary>
+    public static Vector2 WorldToUgui(Vector3 position, out bool inFront)
     {
         var camera = Camera.Main ?? throw new InvalidOperationException("there is no camera tagged MainCamera");
-        return ScreenToUgui(camera.WorldToScreenPoint(position));
+        var screenpos = camera.WorldToScreenPoint(position);
+        inFront = screenpos.Z > 0f;
+        var uipos = ScreenToUgui(screenpos);
+        return inFront || camera.Orthographic ? uipos : -uipos;
+    }
+
+    /// <summary>True when a canvas point lies on the visible canvas (its border included).</summary>
+    public static bool IsOnCanvas(Vector2 uipos)
+    {
+        var half = UISize * 0.5f;
+        return MathF.Abs(uipos.X) <= half.X && MathF.Abs(uipos.Y) <= half.Y;
+    }
+
+    /// <summary>
+    /// The nearest canvas point to <paramref name="uipos"/> at which a rectangle centred there, of half size
+    /// <paramref name="halfSize"/>, lies wholly on the canvas; a rectangle larger than the canvas is centred
+    /// along that axis.
+    /// </summary>
+    public static Vector2 ClampInsideCanvas(Vector2 uipos, Vector2 halfSize)
+    {
+        var limit = Vector2.Max(UISize * 0.5f - halfSize, Vector2.Zero);
+        return Vector2.Clamp(uipos, -limit, limit);
     }
 
     /// <summary>A screen point (pixels, bottom-left origin) as a canvas point.</summary>

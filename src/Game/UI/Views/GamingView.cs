@@ -9,7 +9,8 @@ namespace HairSalon.Game.UI.Views;
 
 /// <summary>
 /// The in-game overlay with the guide hand: <see cref="SetGuid"/> shows the hand, keeps its top-left corner
-/// on a scene object every frame and flips its two frames every 0.5 s; <see cref="HideGuid"/> ends that.
+/// on a scene object every frame (or, while the object is off screen, keeps the whole hand at the canvas border
+/// nearest it) and flips its two frames every 0.5 s; <see cref="HideGuid"/> ends that.
 /// </summary>
 public sealed class GamingView : UIPanel
 {
@@ -75,11 +76,37 @@ public sealed class GamingView : UIPanel
     {
         while (guideTarget is { IsAlive: true } target)
         {
-            var p = GetUIPos.WorldToUgui(target.Position);
-            uiPos = new Vector2(p.X + half_ArrowSize_W, p.Y - half_ArrowSize_H);
+            uiPos = GuidePosition(target.Position);
             handRectrans.AnchoredPosition = uiPos;
             yield return null;
         }
+    }
+
+    /// <summary>
+    /// The hand's canvas position for a target at <paramref name="world"/>: its top-left corner on the target
+    /// while the target is on screen; otherwise wholly on the canvas at the border nearest the target, so a
+    /// player who walked away can still follow it.
+    /// </summary>
+    private Vector2 GuidePosition(Vector3 world)
+    {
+        var p = GetUIPos.WorldToUgui(world, out bool inFront);
+        var placed = new Vector2(p.X + half_ArrowSize_W, p.Y - half_ArrowSize_H);
+        if (inFront && GetUIPos.IsOnCanvas(p)) return placed;
+        if (!inFront) placed = OntoBorder(p);
+        return GetUIPos.ClampInsideCanvas(placed, new Vector2(half_ArrowSize_W, half_ArrowSize_H));
+    }
+
+    /// <summary>
+    /// A target behind the camera can project anywhere, even onto the canvas; push it out along its direction
+    /// from the centre to the border (straight down, toward the camera's back, when it has no direction).
+    /// </summary>
+    private static Vector2 OntoBorder(Vector2 p)
+    {
+        var half = GetUIPos.UISize * 0.5f;
+        if (half.X <= 0f || half.Y <= 0f) return p;
+        float reach = MathF.Max(MathF.Abs(p.X) / half.X, MathF.Abs(p.Y) / half.Y);
+        if (reach >= 1f) return p;
+        return reach > 0f ? p / reach : new Vector2(0f, -half.Y);
     }
 
     private IEnumerator ChangeSprite()
