@@ -1,6 +1,9 @@
 using System.Numerics;
+using HairSalon.Engine.Mathematics;
 using HairSalon.Engine.Physics;
+using HairSalon.Engine.Rendering;
 using HairSalon.Engine.Scene;
+using HairSalon.Game.Content.Salon;
 using HairSalon.Game.Core;
 using HairSalon.Game.Floor;
 using HairSalon.Game.People.Guests;
@@ -208,6 +211,45 @@ public class GuestTests
         Assert.False(animator.GetBool("Sitdown") || animator.GetBool("Liedown") || animator.GetBool("Staydown"));
         Assert.True(game.RunUntil(() => !guest.SceneObject.ActiveSelf, 30f), "the guest never reached the exit");
         Assert.True(guest.isWait);
+    }
+
+    /// <summary>What the renderer puts on screen for each vertex of the hair: vertex colour times the shown colour.</summary>
+    private static List<Color> ShownHair(Guest guest)
+    {
+        var r = guest.hairSkinMesh!;
+        var tint = r.GetColor(Material.ColorProperty);
+        var shown = new List<Color>();
+        foreach (var c in r.Mesh!.Colors) shown.Add(new Color(Math.Min(1f, c.R * tint.R), Math.Min(1f, c.G * tint.G), Math.Min(1f, c.B * tint.B)));
+        return shown;
+    }
+
+    private static void AssertShown(Color expected, List<Color> shown)
+    {
+        Assert.NotEmpty(shown);
+        foreach (var c in shown)
+        {
+            float off = MathF.Max(MathF.Abs(c.R - expected.R), MathF.Max(MathF.Abs(c.G - expected.G), MathF.Abs(c.B - expected.B)));
+            Assert.True(off < 0.01f, $"hair shows {c}, expected {expected}");
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Dyed_hair_shows_the_dye_purple_whatever_the_guest_own_hair_colour(int look)
+    {
+        using var game = Game();
+        var template = GuestManager.Instance.guestTemplates[look];
+        var guest = PoolManager.Release(template, new Vector3(8f, 0f, 5f), Quaternion.Identity)!.GetComponent<Guest>()!;
+        AssertShown(SalonTemplates.GuestHair[look], ShownHair(guest));
+
+        guest.CompleService(GoodsType.HairDye);
+        AssertShown(SalonLook.KindColours[(int)GoodsType.HairDye], ShownHair(guest));
+
+        guest.SceneObject.SetActive(false);
+        AssertShown(SalonTemplates.GuestHair[look], ShownHair(guest));
     }
 
     [Fact]

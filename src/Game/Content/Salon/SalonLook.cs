@@ -1,5 +1,6 @@
 using HairSalon.Engine.Mathematics;
 using HairSalon.Engine.Rendering;
+using HairSalon.Game.Core;
 
 namespace HairSalon.Game.Content.Salon;
 
@@ -35,6 +36,9 @@ internal sealed class SalonLook
     public readonly Material PadBase = new("PadBase", MaterialShader.Unlit) { Color = new Color(0.18f, 0.2f, 0.26f, 0.55f) };
 
     public readonly Material[] KindMarks = new Material[6];
+
+    /// <summary>Hair after a dye: the purple of the hair-dye supply, shared by every guest.</summary>
+    public readonly Material DyedHair = new("DyedHair") { Color = KindColours[(int)GoodsType.HairDye] };
 
     public SalonLook()
     {

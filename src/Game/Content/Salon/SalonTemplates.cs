@@ -17,7 +17,13 @@ internal sealed class SalonTemplates
 {
     private static readonly Color Skin = Color.Hex("#F1C9A5");
     private static readonly string[] GuestClothes = ["#F28C8C", "#7CC6A4", "#F4C263", "#8FA8F0"];
-    private static readonly string[] GuestHair = ["#5A3825", "#1F1B1A", "#D9A441", "#A0522D"];
+
+    /// <summary>Own hair colour of each ordinary guest look, in template order.</summary>
+    internal static readonly Color[] GuestHair = [Color.Hex("#5A3825"), Color.Hex("#1F1B1A"), Color.Hex("#D9A441"), Color.Hex("#A0522D")];
+
+    // The long hair is white and takes its colour from the hair material, so a dye can turn any hair its own
+    // colour (a material only multiplies vertex colours, and dark vertices would stay dark).
+    private static readonly Mesh LongHairMesh = SalonMeshes.LongHair(Color.White);
 
     public static readonly Mesh TechnicianMesh = SalonMeshes.Person(Color.Hex("#FFFFFF"), Skin, Color.Hex("#2F2A28"), hasHair: true);
     public static readonly Mesh PlayerMesh = SalonMeshes.Person(Color.Hex("#E9574F"), Skin, Color.Hex("#3A2A20"), hasHair: true);
@@ -58,12 +64,16 @@ internal sealed class SalonTemplates
         for (int i = 0; i < 4; i++)
         {
             var guestLook = GuestLooks[i];
-            Guests[i] = new Template("Guest" + i, root => BuildGuest(root, look, guestLook));
+            var hair = new HairMaterials(
+                new Material("Hair" + i) { Color = GuestHair[i] },
+                new Material("WashedHair" + i) { Color = GuestHair[i] * Guest.WashTint },
+                look.DyedHair);
+            Guests[i] = new Template("Guest" + i, root => BuildGuest(root, look, guestLook, hair));
         }
         for (int i = 0; i < 2; i++)
         {
             var guestLook = GuestLooks[4 + i];
-            BaldGuests[i] = new Template("BaldGuest" + i, root => BuildGuest(root, look, guestLook));
+            BaldGuests[i] = new Template("BaldGuest" + i, root => BuildGuest(root, look, guestLook, null));
         }
         Waiter = new Template("Waiter", root => BuildCarrier<Waiter>(root, look, WaiterMesh));
         JoyStickPanel = new Template(People.JoyStickPanel.TemplateName, BuildJoyStickPanel, static () => new RectTransform());
@@ -73,9 +83,9 @@ internal sealed class SalonTemplates
     private static GuestLook[] BuildGuestLooks()
     {
         var looks = new GuestLook[6];
-        for (int i = 0; i < 4; i++) looks[i] = new GuestLook(Color.Hex(GuestClothes[i]), Color.Hex(GuestHair[i]), bald: false);
-        looks[4] = new GuestLook(Color.Hex("#B8D86B"), Skin, bald: true);
-        looks[5] = new GuestLook(Color.Hex("#E6A1D0"), Skin, bald: true);
+        for (int i = 0; i < 4; i++) looks[i] = new GuestLook(Color.Hex(GuestClothes[i]), GuestHair[i]);
+        looks[4] = new GuestLook(Color.Hex("#B8D86B"), Skin);
+        looks[5] = new GuestLook(Color.Hex("#E6A1D0"), Skin);
         return looks;
     }
 
@@ -118,7 +128,7 @@ internal sealed class SalonTemplates
         return carrier;
     }
 
-    private static void BuildGuest(SceneObject root, SalonLook look, GuestLook guest)
+    private static void BuildGuest(SceneObject root, SalonLook look, GuestLook guest, HairMaterials? hair)
     {
         var body = root.AddComponent<PhysicsBody>();
         body.Constraints = BodyConstraints.FreezeRotation | BodyConstraints.FreezePositionY;
@@ -132,7 +142,7 @@ internal sealed class SalonTemplates
         animator.AddParameter("Liedown", AnimatorParameterType.Bool);
         animator.AddParameter("Staydown", AnimatorParameterType.Bool);
         ModelChild(root.Transform, "Body", guest.Body, look.Model, Vector3.Zero, shadow: true);
-        if (guest.LongHair is { } longHair) ModelChild(root.Transform, "OldHair", longHair, look.Model, Vector3.Zero);
+        if (hair is not null) ModelChild(root.Transform, "OldHair", LongHairMesh, hair.Own, Vector3.Zero);
         var newHair = ModelChild(root.Transform, "NewHair", guest.ShortHair, look.Model, Vector3.Zero);
         newHair.SetActive(false);
         Child(root.Transform, "ScissorsTarget", new Vector3(0f, 1.6f, 0f));
@@ -142,7 +152,14 @@ internal sealed class SalonTemplates
         blue.SetActive(false);
         var pink = ModelChild(root.Transform, "PinkHair", SalonMeshes.Goods(5), look.Model, new Vector3(0f, 1.58f, 0f), new Vector3(1.25f));
         pink.SetActive(false);
-        root.AddComponent<Guest>();
+        var component = root.AddComponent<Guest>();
+        if (hair is not null)
+        {
+            // Shared by every copy of the look, so a new guest makes no materials of its own.
+            component.oldHairMat = hair.Own;
+            component.newHairMat = hair.Washed;
+            component.dyeHairMat = hair.Dyed;
+        }
         root.AddComponent<PersonPose>();
     }
 
@@ -171,11 +188,13 @@ internal sealed class SalonTemplates
         panel.AddComponent<People.JoyStickPanel>();
     }
 
-    // The meshes of one guest look: body, the long hair a haircut takes away (none for bald guests) and the new cut.
-    private sealed class GuestLook(Color clothes, Color hair, bool bald)
+    // The meshes of one guest look: body and the new cut (the long hair a haircut takes away is shared; bald guests have none).
+    private sealed class GuestLook(Color clothes, Color hair)
     {
         public readonly Mesh Body = SalonMeshes.Person(clothes, Skin, hair, hasHair: false);
-        public readonly Mesh? LongHair = bald ? null : SalonMeshes.LongHair(hair);
         public readonly Mesh ShortHair = SalonMeshes.ShortHair(hair);
     }
+
+    // The long hair's materials of one look: its own colour, washed, and dyed.
+    private sealed record HairMaterials(Material Own, Material Washed, Material Dyed);
 }

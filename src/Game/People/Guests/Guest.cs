@@ -47,7 +47,12 @@ public class Guest : Behaviour
     /// <summary>The renderer whose material shows the hair state (the old hair's, unless set).</summary>
     public MeshRenderer? hairSkinMesh;
 
-    /// <summary>Hair material at spawn, after a shampoo and after a dye; derived from the hair's own material when not set.</summary>
+    /// <summary>
+    /// Hair material at spawn, after a shampoo and after a dye; derived from the hair's own material when not
+    /// set (washed: its colour brightened; dyed: <see cref="DyeColour"/> whatever the hair's colour). The
+    /// material's colour multiplies the mesh's vertex colours, so a hair mesh meant to be dyed carries its
+    /// colour in the material over white vertices.
+    /// </summary>
     public Material? oldHairMat, newHairMat, dyeHairMat;
 
     /// <summary>The hair before a haircut; none on bald guests.</summary>
@@ -74,8 +79,11 @@ public class Guest : Behaviour
     /// <summary>Height factor of the haircut animation.</summary>
     public float endScale = 1.0f;
 
-    private static readonly Color WashTint = new(1.45f, 1.55f, 1.8f, 1f);
-    private static readonly Color DyeTint = new(2.6f, 0.85f, 2.8f, 1f);
+    /// <summary>Factor the washed hair's colour takes over the hair's own colour.</summary>
+    public static readonly Color WashTint = new(1.45f, 1.55f, 1.8f, 1f);
+
+    /// <summary>Colour of dyed hair when no dye material is given: the purple of the hair-dye supply.</summary>
+    public static readonly Color DyeColour = Color.Hex("#8E44C9");
 
     private WaitSeconds? _leaveWait;
     private BodyConstraints _walkingConstraints;
@@ -121,7 +129,7 @@ public class Guest : Behaviour
         if (oldHairMat is not null)
         {
             newHairMat ??= Tinted(oldHairMat, "WashedHair", WashTint);
-            dyeHairMat ??= Tinted(oldHairMat, "DyedHair", DyeTint);
+            dyeHairMat ??= new Material(oldHairMat) { Name = "DyedHair", Color = DyeColour };
         }
         _leaveWait = new WaitSeconds(LeaveDelay);
     }
