@@ -108,14 +108,7 @@ internal sealed class SalonTemplates
     /// <summary>A carrier: body with a pushable, upright physics body, the animator, the stack anchor and pallet.</summary>
     public static T BuildCarrier<T>(SceneObject root, SalonLook look, Mesh mesh) where T : People.People, new()
     {
-        var body = root.AddComponent<PhysicsBody>();
-        body.Constraints = BodyConstraints.FreezeRotation | BodyConstraints.FreezePositionY;
-        var capsule = root.AddComponent<CapsuleCollider>();
-        capsule.Radius = 0.28f;
-        capsule.Height = 1.7f;
-        capsule.Center = new Vector3(0f, 0.85f, 0f);
-        var animator = root.AddComponent<Animator>();
-        animator.AddParameter("Speed", AnimatorParameterType.Float);
+        var animator = AddWalker(root, 0.28f);
         animator.AddParameter("Hold", AnimatorParameterType.Bool);
         ModelChild(root.Transform, "Body", mesh, look.Model, Vector3.Zero, shadow: true);
         var anchor = Child(root.Transform, "StackAnchor", new Vector3(0f, 1.0f, 0.42f));
@@ -128,16 +121,23 @@ internal sealed class SalonTemplates
         return carrier;
     }
 
-    private static void BuildGuest(SceneObject root, SalonLook look, GuestLook guest, HairMaterials? hair)
+    /// <summary>What every walking person has: an upright body, a person-sized capsule and an animator with "Speed".</summary>
+    private static Animator AddWalker(SceneObject root, float radius)
     {
         var body = root.AddComponent<PhysicsBody>();
         body.Constraints = BodyConstraints.FreezeRotation | BodyConstraints.FreezePositionY;
         var capsule = root.AddComponent<CapsuleCollider>();
-        capsule.Radius = 0.26f;
+        capsule.Radius = radius;
         capsule.Height = 1.7f;
         capsule.Center = new Vector3(0f, 0.85f, 0f);
         var animator = root.AddComponent<Animator>();
         animator.AddParameter("Speed", AnimatorParameterType.Float);
+        return animator;
+    }
+
+    private static void BuildGuest(SceneObject root, SalonLook look, GuestLook guest, HairMaterials? hair)
+    {
+        var animator = AddWalker(root, 0.26f);
         animator.AddParameter("Sitdown", AnimatorParameterType.Bool);
         animator.AddParameter("Liedown", AnimatorParameterType.Bool);
         animator.AddParameter("Staydown", AnimatorParameterType.Bool);
