@@ -20,6 +20,7 @@ public sealed class LaunchOptions
         "  --size WxH           window size in pixels (default: portrait, fits the screen)\n" +
         "  --report FILE        write a JSON progress report when the run ends\n" +
         "developer options:\n" +
+        "  --developer          developer keys (A gold, C coins), overlays and the developer menu\n" +
         "  --scene NAME         game (default), test or heavy (the window's own test scenes)\n" +
         "  --frames N           stop after N frames\n" +
         "  --frame-times FILE   write every frame's duration in milliseconds, one a line; runs uncapped\n" +
@@ -57,11 +58,14 @@ public sealed class LaunchOptions
 
     public bool ShowHelp { get; private init; }
 
+    /// <summary>Developer keys, overlays and menu (--developer).</summary>
+    public bool Developer { get; private init; }
+
     /// <summary>Parses the arguments; throws <see cref="CommandLineException"/> naming the bad one.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
         string? dataDir = null, screenshot = null, report = null, frameTimes = null;
-        bool headless = false, bot = false, help = false;
+        bool headless = false, bot = false, help = false, developer = false;
         double? seconds = null;
         int? seed = null, frames = null;
         (int, int)? size = null;
@@ -86,6 +90,7 @@ public sealed class LaunchOptions
             {
                 case "--headless": NoValue(name, inline); headless = true; break;
                 case "--bot": NoValue(name, inline); bot = true; break;
+                case "--developer": NoValue(name, inline); developer = true; break;
                 case "--help" or "-h": NoValue(name, inline); help = true; break;
                 case "--data-dir": dataDir = FullPath(name, Value(args, ref i, name, inline)); break;
                 case "--screenshot": screenshot = FullPath(name, Value(args, ref i, name, inline)); break;
@@ -119,6 +124,7 @@ public sealed class LaunchOptions
             Frames = frames,
             FrameTimesPath = frameTimes,
             ShowHelp = help,
+            Developer = developer,
         };
     }
 

@@ -14,4 +14,7 @@ public sealed class GameLaunchOptions
 
     /// <summary>Skip the start panel: the gaming view shows at once (bots, unattended runs).</summary>
     public bool SkipStartPanel { get; init; }
+
+    /// <summary>Developer keys (A gold, C coins), developer overlays and the developer menu; off for players.</summary>
+    public bool Developer { get; init; }
 }

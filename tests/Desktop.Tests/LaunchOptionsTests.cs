@@ -6,7 +6,7 @@ public sealed class LaunchOptionsTests
     public void Every_option_is_read()
     {
         var o = LaunchOptions.Parse(["--data-dir", "d", "--seconds", "2.5", "--bot", "--seed", "-7", "--size", "600x900",
-            "--screenshot", "s.png", "--report=r.json", "--scene", "heavy", "--frames", "10", "--frame-times", "t.txt"]);
+            "--screenshot", "s.png", "--report=r.json", "--scene", "heavy", "--frames", "10", "--frame-times", "t.txt", "--developer"]);
         Assert.Equal(Path.GetFullPath("d"), o.DataDirectory);
         Assert.Equal(2.5, o.Seconds);
         Assert.True(o.Bot);
@@ -17,6 +17,7 @@ public sealed class LaunchOptionsTests
         Assert.Equal(SceneChoice.Heavy, o.Scene);
         Assert.Equal(10, o.Frames);
         Assert.Equal(Path.GetFullPath("t.txt"), o.FrameTimesPath);
+        Assert.True(o.Developer);
         Assert.False(o.Headless);
     }
 

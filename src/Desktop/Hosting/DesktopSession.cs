@@ -79,6 +79,7 @@ public sealed class DesktopSession : IDisposable
                     ReportPath = Options.ReportPath,
                     Headless = Options.Headless,
                     SkipStartPanel = Options.Bot,
+                    Developer = Options.Developer,
                 });
                 break;
         }

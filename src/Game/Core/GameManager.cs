@@ -63,7 +63,7 @@ public sealed class GameManager : PersistentSingleton<GameManager>
 
     protected override void Tick()
     {
-        if (InputSystem.Of(Runtime).GetKeyDown(KeyCode.A)) mainDataProxy.GetOrCostGold(DeveloperGold);
+        if (GameBoot.Options.Developer && InputSystem.Of(Runtime).GetKeyDown(KeyCode.A)) mainDataProxy.GetOrCostGold(DeveloperGold);
     }
 
     // Changes of this frame are written at its end, so every payment and every credit is on disk a frame later at most.

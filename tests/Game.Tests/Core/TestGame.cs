@@ -9,9 +9,12 @@ internal sealed class TestGame : IDisposable
 {
     private readonly HeadlessHost _host;
 
-    public TestGame(Action<string>? prepareDataFolder = null, Action<Engine.Core.Runtime>? configure = null)
+    private readonly bool _developer;
+
+    public TestGame(Action<string>? prepareDataFolder = null, Action<Engine.Core.Runtime>? configure = null, bool developer = false)
     {
         _host = new HeadlessHost();
+        _developer = developer;
         prepareDataFolder?.Invoke(_host.DataDirectory);
         configure?.Invoke(_host.Runtime);
         Start();
@@ -32,7 +35,7 @@ internal sealed class TestGame : IDisposable
 
     private void Start()
     {
-        GameBoot.Start(_host.Runtime, new GameLaunchOptions { Headless = true });
+        GameBoot.Start(_host.Runtime, new GameLaunchOptions { Headless = true, Developer = _developer });
         ApplicationFacade.Instance.RegisterMediator(new GoldRecorder(Announced));
     }
 

@@ -42,13 +42,15 @@ public class TopBarAndStartTests
         Assert.Equal(shown, GoldShown());
     }
 
-    [Fact]
-    public void The_developer_key_adds_a_thousand_gold()
+    [Theory]
+    [InlineData(true, 1000)]
+    [InlineData(false, 0)]
+    public void The_developer_key_adds_a_thousand_gold_only_with_the_developer_option(bool developer, int gold)
     {
-        using var game = new TestGame(configure: r => new ScriptedInput().Key(0.05, KeyCode.A).AttachTo(r));
+        using var game = new TestGame(configure: r => new ScriptedInput().Key(0.05, KeyCode.A).AttachTo(r), developer: developer);
         game.Host.RunSeconds(0.2f);
-        Assert.Equal(1000, game.Proxy.playerData.AllGold);
-        Assert.Equal("1000", GoldShown());
+        Assert.Equal(gold, game.Proxy.playerData.AllGold);
+        Assert.Equal(gold.ToString(System.Globalization.CultureInfo.InvariantCulture), GoldShown());
     }
 
     [Fact]

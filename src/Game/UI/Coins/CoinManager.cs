@@ -100,7 +100,7 @@ public sealed class CoinManager : ManagerBase
 
     protected override void Tick()
     {
-        if (InputSystem.Of(Runtime).GetKeyDown(KeyCode.C)) Coin += 100000;
+        if (GameBoot.Options.Developer && InputSystem.Of(Runtime).GetKeyDown(KeyCode.C)) Coin += 100000;
     }
 
     private static BigInteger LoadStored()
