@@ -40,6 +40,7 @@ public static class SalonScene
         BuildRating();
         var managers = new SceneObject("LManager");
         new SceneObject("CoinManager", managers.Transform).AddComponent<CoinManager>();
+        SalonEffects.Build(managers.Transform);
         managers.AddComponent<LManager>();
 
         var floatingLabel = SalonInterface.FloatingLabelTemplate();

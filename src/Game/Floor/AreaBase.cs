@@ -1,6 +1,7 @@
 using HairSalon.Engine.Physics;
 using HairSalon.Engine.Scene;
 using HairSalon.Game.Core;
+using HairSalon.Game.UI.Effects;
 
 namespace HairSalon.Game.Floor;
 
@@ -26,6 +27,7 @@ public abstract class AreaBase : Behaviour
     public UnLockArea? unLockArea;
 
     private Action? _unlock;
+    private Action? _openBurst;
 
     /// <summary>True once the area has opened in this run.</summary>
     public bool IsUnlocked { get; private set; }
@@ -36,6 +38,7 @@ public abstract class AreaBase : Behaviour
         unLockArea = GetComponentInChildren<UnLockArea>(true);
         id = Transform.GetSiblingIndex();
         _unlock = UnLock;
+        _openBurst = ShowOpenBurst;
     }
 
     /// <summary>Called once by the area manager with the saved remaining price; 0 or less opens it now.</summary>
@@ -43,6 +46,8 @@ public abstract class AreaBase : Behaviour
     {
         if (unLockArea is null) throw new InvalidOperationException($"area '{Name}' has no unlock pad");
         unLockArea.unLockCallBack += _unlock;
+        // Only a pad paid off in play celebrates; areas opened from the save open quietly.
+        unLockArea.unLockCallBack += _openBurst;
         unLockGold = gold;
         if (gold <= 0)
         {
@@ -51,6 +56,11 @@ public abstract class AreaBase : Behaviour
             return;
         }
         unLockArea.Init(gold, areaType, id);
+    }
+
+    private void ShowOpenBurst()
+    {
+        if (unLockArea is not null) EffectPools.Of(Runtime).TryShow(EffectKind.AreaOpenBurst, unLockArea.Transform.Position, -1f, EffectKind.AreaOpenSeconds);
     }
 
     /// <summary>Opens the area: removes the pad and records the area as open in the save.</summary>
