@@ -27,7 +27,7 @@ public class SalonFloorFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost(new RuntimeOptions { Seed = 7 }, 1f / 60f);
+        _host = new HeadlessHost(new RuntimeOptions { App = GameIdentity.App, Seed = 7 }, 1f / 60f);
         var work = MainData.NewRecordListOf(AreaType.Work).ToArray();
         var sofas = MainData.NewRecordListOf(AreaType.Wait).ToArray();
         for (int i = 0; i < 9; i++) work[i] = 0;

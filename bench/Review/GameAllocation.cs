@@ -12,6 +12,7 @@ using HairSalon.Game.Floor;
 using HairSalon.Game.People;
 using HairSalon.Game.People.Guests;
 using HairSalon.Game.People.Waiters;
+using HairSalon.Game.Tools;
 
 namespace HairSalon.Bench.Review;
 
@@ -42,8 +43,10 @@ public static class GameAllocation
             else if (args[i] == "--bot") bot = true;
         }
 
-        using var host = new HeadlessHost(new RuntimeOptions { RethrowExceptions = true, Seed = 12345 }, Frame);
-        GameBoot.Start(host.Runtime, new GameLaunchOptions { Headless = true, SkipStartPanel = true, Bot = bot });
+        using var host = new HeadlessHost(new RuntimeOptions { App = GameIdentity.App, RethrowExceptions = true, Seed = 12345 }, Frame);
+        var launch = new GameLaunchOptions { Headless = true, SkipStartPanel = true, Bot = bot };
+        GameBoot.Start(host.Runtime, launch);
+        GameTools.Join(host.Runtime, launch);
         var walker = new CircleWalker(host.Runtime);
         if (!bot) host.BeforeFrame += walker.BeforeFrame;
         host.Step(2);

@@ -78,7 +78,7 @@ public static class SaveDamage
 
     private static void RunGame(string dir, CaptureLogSink log)
     {
-        using var host = new HeadlessHost(new RuntimeOptions { RethrowExceptions = false, Seed = 1, DataDirectory = dir }, 1f / 60f);
+        using var host = new HeadlessHost(new RuntimeOptions { App = GameIdentity.App, RethrowExceptions = false, Seed = 1, DataDirectory = dir }, 1f / 60f);
         GameBoot.Start(host.Runtime, new GameLaunchOptions { Headless = true, SkipStartPanel = true });
         host.Step(2);
         var proxy = (MainDataProxy)ApplicationFacade.Instance.RetrieveProxy(MainDataProxy.NAME)!;

@@ -2,6 +2,7 @@ using System.Diagnostics.Tracing;
 using System.Globalization;
 using HairSalon.Engine.Core;
 using HairSalon.Game;
+using HairSalon.Game.Tools;
 
 namespace HairSalon.Bench.Soak;
 
@@ -24,10 +25,12 @@ public static class AllocationCensus
             else if (args[i] == "--frames") frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
         }
         string data = Path.Combine(Path.GetTempPath(), "hs-alloc-" + Guid.NewGuid().ToString("N"));
-        var runtime = new Runtime(new RuntimeOptions { DataDirectory = data, Seed = 99 });
+        var runtime = new Runtime(new RuntimeOptions { App = GameIdentity.App, DataDirectory = data, Seed = 99 });
         try
         {
-            GameBoot.Start(runtime, new GameLaunchOptions { Bot = true, Headless = true, SkipStartPanel = true });
+            var launch = new GameLaunchOptions { Bot = true, Headless = true, SkipStartPanel = true };
+            GameBoot.Start(runtime, launch);
+            GameTools.Join(runtime, launch);
             while (runtime.Clock.Time < minutes * 60) runtime.Step(1f / 60f);
             long before = GC.GetAllocatedBytesForCurrentThread();
             using var listener = new Listener();

@@ -41,12 +41,14 @@ public static class SoakCommand
         string data = Path.Combine(Path.GetTempPath(), "hs-soak-data-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(output);
         string report = Path.Combine(output, "soak.json");
-        var runtime = new Runtime(new RuntimeOptions { DataDirectory = data, Seed = seed });
+        var runtime = new Runtime(new RuntimeOptions { App = GameIdentity.App, DataDirectory = data, Seed = seed });
         var wall = Stopwatch.StartNew();
         var rows = new List<Row>();
         try
         {
-            GameBoot.Start(runtime, new GameLaunchOptions { Bot = true, Headless = true, SkipStartPanel = true, ReportPath = report });
+            var launch = new GameLaunchOptions { Bot = true, Headless = true, SkipStartPanel = true, ReportPath = report };
+            GameBoot.Start(runtime, launch);
+            GameTools.Join(runtime, launch);
             Console.WriteLine($"soak: {hours} h of game time, seed {seed}, stopping after {wallMinutes} min of wall time");
             Console.WriteLine("| game h | gold | areas open | guests served | pool copies | heap MB (after GC) | wall s |");
             Console.WriteLine("|---|---|---|---|---|---|---|");

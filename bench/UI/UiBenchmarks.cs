@@ -35,7 +35,7 @@ public class UiBenchmarks
         _screen.SetSize(1080, 1920);
         var canvasObj = new SceneObject(rt, "Canvas", new RectTransform());
         canvasObj.AddComponent<Canvas>();
-        canvasObj.AddComponent<CanvasScaler>();
+        canvasObj.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(750, 1334);
         for (int p = 0; p < 20; p++)
         {
             var panel = new RectTransform { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = new Vector2(-40 * (p % 5), -40 * (p % 5)) };

@@ -1,4 +1,5 @@
 using HairSalon.Engine.Core;
+using HairSalon.Engine.Logging;
 using HairSalon.Engine.Mvc;
 using HairSalon.Engine.Scene;
 using HairSalon.Game.Content;
@@ -15,8 +16,9 @@ namespace HairSalon.Game;
 
 /// <summary>
 /// The one way into the game, for the desktop executable and for tests: registers the built-in
-/// resources and the salon scene with a runtime, loads the scene and joins the tools the options ask for
-/// (bot player, run report). A host sets its input source before calling it. Creation steps of the whole scene run
+/// resources and the salon scene with a runtime and loads the scene. The developer tools (bot player, run
+/// report) are joined by the host afterwards, through <c>HairSalon.Game.Tools.GameTools.Join</c>. A runtime
+/// for the game is made with <see cref="GameIdentity.App"/> as its application. Creation steps of the whole scene run
 /// inside <see cref="Start"/>; the game manager's first frame (start panel, gold announcement) is the next
 /// <see cref="Runtime.Step"/>.
 /// </summary>
@@ -36,14 +38,14 @@ public static class GameBoot
     public static Scene Start(Runtime runtime, GameLaunchOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        if (runtime.Options.App != GameIdentity.App)
+            Log.Warning($"the runtime runs \"{runtime.Options.App.Name}\", not the game: make it with RuntimeOptions.App = GameIdentity.App");
         Options = options ?? new GameLaunchOptions();
         runtime.MakeCurrent();
         ResetProcessState();
         GameResources.Register(runtime.Resources);
         runtime.SceneManager.Register(SceneName, SalonScene.Build);
         var scene = runtime.SceneManager.Load(SceneName);
-        // The bot takes over the input source the host has set up by now; the recorder follows the run.
-        Tools.GameTools.Join(runtime, Options);
         return scene;
     }
 

@@ -31,6 +31,21 @@ public sealed class ExecutableTests
         Directory.Delete(dir, recursive: true);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Without_data_dir_the_game_keeps_its_files_where_its_variable_or_XDG_DATA_HOME_says(bool variable)
+    {
+        string dir = Executable.TempFolder();
+        var environment = new Dictionary<string, string> { ["XDG_DATA_HOME"] = dir, ["HAIRSALON_DATA_DIR"] = "" };
+        if (variable) environment["HAIRSALON_DATA_DIR"] = Path.Combine(dir, "moved");
+        var result = Executable.Run(["--headless", "--scene", "test", "--seconds", "0.5"], environment: environment);
+        Assert.True(result.ExitCode == 0, result.Output);
+        string expected = variable ? Path.Combine(dir, "moved") : Path.Combine(dir, "HairSalon");
+        Assert.True(File.Exists(Path.Combine(expected, "log.txt")), result.Output);
+        Directory.Delete(dir, recursive: true);
+    }
+
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
     private static extern int SendSignal(int pid, int signal);
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using HairSalon.Desktop.Hosting;
 using HairSalon.Desktop.Input;
+using HairSalon.Game;
 
 namespace HairSalon.Desktop.Tests;
 
@@ -56,7 +57,7 @@ public sealed class WindowMathTests
     [InlineData(400, 1000, 380, 675)]
     public void The_default_window_keeps_the_portrait_shape_and_fits_the_screen(int sw, int sh, int ew, int eh)
     {
-        var (w, h) = WindowHost.FitToScreen(sw, sh);
+        var (w, h) = WindowHost.FitToScreen(GameIdentity.App, sw, sh);
         Assert.Equal(ew, w);
         Assert.Equal(eh, h);
         Assert.True(w <= sw && h <= sh);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using HairSalon.Desktop.TestScene;
+using HairSalon.Desktop.Developer;
 using HairSalon.Engine.Cameras;
 using HairSalon.Engine.Hosting;
 using HairSalon.Engine.UI;

@@ -1,8 +1,9 @@
 using HairSalon.Desktop.Audio;
-using HairSalon.Desktop.TestScene;
+using HairSalon.Desktop.Developer;
 using HairSalon.Engine.Core;
 using HairSalon.Engine.Logging;
 using HairSalon.Game;
+using HairSalon.Game.Tools;
 
 namespace HairSalon.Desktop.Hosting;
 
@@ -37,6 +38,7 @@ public sealed class DesktopSession : IDisposable
     {
         var runtimeOptions = new RuntimeOptions
         {
+            App = GameIdentity.App,
             DataDirectory = options.DataDirectory,
             Seed = options.Seed ?? new RuntimeOptions().Seed,
         };
@@ -73,14 +75,17 @@ public sealed class DesktopSession : IDisposable
                 HeavySceneBuilder.Build(Runtime);
                 break;
             default:
-                GameBoot.Start(Runtime, new GameLaunchOptions
+                var launch = new GameLaunchOptions
                 {
                     Bot = Options.Bot,
                     ReportPath = Options.ReportPath,
                     Headless = Options.Headless,
                     SkipStartPanel = Options.Bot,
                     Developer = Options.Developer,
-                });
+                };
+                GameBoot.Start(Runtime, launch);
+                // The bot wraps the input source the host has set up by now; the recorder follows the run.
+                GameTools.Join(Runtime, launch);
                 break;
         }
     }

@@ -21,11 +21,6 @@ namespace HairSalon.Desktop.Hosting;
 /// </summary>
 public static class WindowHost
 {
-    /// <summary>The size the game is laid out for.</summary>
-    public const int DesignWidth = 750;
-
-    public const int DesignHeight = 1334;
-
     /// <summary>Share of the screen height a default window takes.</summary>
     public const float ScreenFill = 0.88f;
 
@@ -34,19 +29,24 @@ public static class WindowHost
     /// <summary>Frame rate the window aims at when the game asks for none.</summary>
     public const int DefaultFrameRate = 60;
 
-    /// <summary>Window size for a screen of the given height: the design's portrait shape, scaled to fit.</summary>
-    public static (int Width, int Height) FitToScreen(int screenWidth, int screenHeight)
+    /// <summary>Window size for a screen of the given size: the application's design shape, scaled to fit, never above the design size.</summary>
+    public static (int Width, int Height) FitToScreen(AppIdentity app, int screenWidth, int screenHeight)
     {
-        if (screenWidth <= 0 || screenHeight <= 0) return (DesignWidth / 2, DesignHeight / 2);
-        float h = MathF.Min(DesignHeight, screenHeight * ScreenFill);
-        float w = h * DesignWidth / DesignHeight;
+        ArgumentNullException.ThrowIfNull(app);
+        int designWidth = app.DesignWidth, designHeight = app.DesignHeight;
+        if (screenWidth <= 0 || screenHeight <= 0) return HalfDesign(app);
+        float h = MathF.Min(designHeight, screenHeight * ScreenFill);
+        float w = h * designWidth / designHeight;
         if (w > screenWidth * 0.95f)
         {
             w = screenWidth * 0.95f;
-            h = w * DesignHeight / DesignWidth;
+            h = w * designHeight / designWidth;
         }
         return (Math.Max(64, (int)w), Math.Max(64, (int)h));
     }
+
+    // The window's first size, before the monitor is known.
+    private static (int Width, int Height) HalfDesign(AppIdentity app) => (Math.Max(64, app.DesignWidth / 2), Math.Max(64, app.DesignHeight / 2));
 
     public static int Run(DesktopSession session)
     {
@@ -56,7 +56,7 @@ public static class WindowHost
         if (!measuring) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        var initial = options.WindowSize ?? (DesignWidth / 2, DesignHeight / 2);
+        var initial = options.WindowSize ?? HalfDesign(session.Runtime.Options.App);
         Raylib.InitWindow(initial.Width, initial.Height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -77,7 +77,7 @@ public static class WindowHost
     {
         var options = session.Options;
         var runtime = session.Runtime;
-        if (options.WindowSize is null) PlaceDefaultWindow();
+        if (options.WindowSize is null) PlaceDefaultWindow(runtime.Options.App);
         Raylib.SetWindowMinSize(160, 240);
         Raylib.SetExitKey(KeyboardKey.Null);
         WindowIcon.Apply();
@@ -168,11 +168,11 @@ public static class WindowHost
     /// <summary>The game's target frame rate, or 60 (with vsync) when it has none.</summary>
     private static int TargetRate(AppSettings settings) => settings.TargetFrameRate > 0 ? settings.TargetFrameRate : DefaultFrameRate;
 
-    private static void PlaceDefaultWindow()
+    private static void PlaceDefaultWindow(AppIdentity app)
     {
         int monitor = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
-        var (w, h) = FitToScreen(mw, mh);
+        var (w, h) = FitToScreen(app, mw, mh);
         Raylib.SetWindowSize(w, h);
         var origin = Raylib.GetMonitorPosition(monitor);
         Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (mw - w) / 2), (int)origin.Y + Math.Max(0, (mh - h) / 2));

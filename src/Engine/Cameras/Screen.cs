@@ -6,21 +6,16 @@ namespace HairSalon.Engine.Cameras;
 /// <summary>
 /// The drawing surface of one runtime: its size in pixels, set by the host (the desktop window on resize,
 /// tests directly). Cameras and canvas scalers read it. Reach it with <see cref="Of"/> or <see cref="Current"/>.
-/// Headless runtimes start at the portrait 750 x 1334 the interface is laid out for.
+/// Until a host sets a size, the screen is the design size of the runtime's application
+/// (<see cref="HairSalon.Engine.Platform.AppIdentity"/>), so headless runtimes lay out as designed.
 /// </summary>
 public sealed class Screen : RuntimeSystem
 {
-    /// <summary>Width a runtime's screen has until a host sets one.</summary>
-    public const int DefaultWidth = 750;
-
-    /// <summary>Height a runtime's screen has until a host sets one.</summary>
-    public const int DefaultHeight = 1334;
-
     /// <summary>Width in pixels, at least 1.</summary>
-    public int Width { get; private set; } = DefaultWidth;
+    public int Width { get; private set; } = 1;
 
     /// <summary>Height in pixels, at least 1.</summary>
-    public int Height { get; private set; } = DefaultHeight;
+    public int Height { get; private set; } = 1;
 
     /// <summary>Dots per inch the host reports; 96 unless told otherwise.</summary>
     public float Dpi { get; set; } = 96f;
@@ -39,6 +34,12 @@ public sealed class Screen : RuntimeSystem
 
     // Canvases relayout through this before outside listeners hear of the change.
     internal event Action? LayoutChanged;
+
+    protected internal override void OnAttached()
+    {
+        Width = Runtime.Options.App.DesignWidth;
+        Height = Runtime.Options.App.DesignHeight;
+    }
 
     /// <summary>The screen of the current runtime.</summary>
     public static Screen Current => Of(Runtime.CurrentOrThrow);

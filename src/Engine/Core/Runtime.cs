@@ -36,7 +36,7 @@ public sealed class Runtime
         Clock = new Clock { FixedDeltaTime = Options.FixedDeltaTime };
         Random = new GameRandom(Options.Seed);
         CosmeticRandom = new GameRandom(unchecked(Options.Seed * 31 + 7));
-        Folders = new AppFolders(Options.DataDirectory);
+        Folders = new AppFolders(Options.DataDirectory, Options.App);
         Routines = new RoutineScheduler(this);
         SceneManager = new SceneManager(this);
         Resources = new ResourceStore();

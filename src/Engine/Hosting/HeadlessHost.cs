@@ -21,6 +21,7 @@ public sealed class HeadlessHost : IDisposable
             options = new RuntimeOptions
             {
                 Seed = options.Seed,
+                App = options.App,
                 DataDirectory = _ownedDataDirectory,
                 RethrowExceptions = options.RethrowExceptions,
                 FixedDeltaTime = options.FixedDeltaTime,

@@ -23,10 +23,11 @@ public sealed class AppSettings : RuntimeSystem
     /// <summary>Whether the input system reports more than one touch at once.</summary>
     public bool MultiTouchEnabled { get; set; } = true;
 
-    /// <summary>The store identifier of the application (the "id" of its store page).</summary>
-    public string ApplicationIdentifier { get; set; } = "com.hairsalon.game";
+    /// <summary>The store identifier of the application (the "id" of its store page); the runtime's <see cref="AppIdentity"/> gives it.</summary>
+    public string ApplicationIdentifier { get; set; } = "";
 
-    public string Version { get; set; } = "2.0.1";
+    /// <summary>The application's version; the runtime's <see cref="AppIdentity"/> gives it.</summary>
+    public string Version { get; set; } = "";
 
     /// <summary>True once a quit was asked for.</summary>
     public bool QuitRequested => Runtime.QuitRequested;
@@ -37,7 +38,12 @@ public sealed class AppSettings : RuntimeSystem
     /// <summary>Asks the host to stop after the current frame; it then runs the quit steps.</summary>
     public void Quit() => Runtime.RequestQuit();
 
-    protected internal override void OnAttached() => Runtime.Quitting += RaiseQuitting;
+    protected internal override void OnAttached()
+    {
+        ApplicationIdentifier = Runtime.Options.App.Identifier;
+        Version = Runtime.Options.App.Version;
+        Runtime.Quitting += RaiseQuitting;
+    }
 
     private void RaiseQuitting() => Quitting?.Invoke();
 }

@@ -1,20 +1,25 @@
+using HairSalon.Engine.Platform;
+
 namespace HairSalon.Engine.Storage;
 
 /// <summary>
 /// The folders the game reads and writes. The data folder comes from, in order: the explicit folder
-/// (command line), HAIRSALON_DATA_DIR, $XDG_DATA_HOME/HairSalon, the platform's application-data folder.
+/// (command line), the application's data-folder variable, $XDG_DATA_HOME/NAME, ~/.local/share/NAME on
+/// Linux, the platform's application-data folder elsewhere; NAME and the variable come from its
+/// <see cref="AppIdentity"/>.
 /// </summary>
 public sealed class AppFolders
 {
-    public const string EnvironmentVariable = "HAIRSALON_DATA_DIR";
-    public const string AppName = "HairSalon";
-
-    public AppFolders(string? dataDirectory = null)
+    public AppFolders(string? dataDirectory = null, AppIdentity? app = null)
     {
-        PersistentDataPath = Path.GetFullPath(dataDirectory ?? ResolveDefault());
+        App = app ?? AppIdentity.Unnamed;
+        PersistentDataPath = Path.GetFullPath(dataDirectory ?? ResolveDefault(App, Environment.GetEnvironmentVariable));
         DataPath = AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar);
         StreamingAssetsPath = Path.Combine(DataPath, "StreamingAssets");
     }
+
+    /// <summary>The application whose folders these are.</summary>
+    public AppIdentity App { get; }
 
     /// <summary>Where the save, preferences, log and screenshots live. Created on first use.</summary>
     public string PersistentDataPath { get; }
@@ -31,17 +36,23 @@ public sealed class AppFolders
         return PersistentDataPath;
     }
 
-    private static string ResolveDefault()
+    /// <summary>The data folder of <paramref name="app"/> when no folder is given, reading variables through <paramref name="environment"/>.</summary>
+    public static string ResolveDefault(AppIdentity app, Func<string, string?> environment)
     {
-        string? env = Environment.GetEnvironmentVariable(EnvironmentVariable);
-        if (!string.IsNullOrWhiteSpace(env)) return env;
+        ArgumentNullException.ThrowIfNull(app);
+        ArgumentNullException.ThrowIfNull(environment);
+        if (app.DataDirectoryVariable is { } variable)
+        {
+            string? moved = environment(variable);
+            if (!string.IsNullOrWhiteSpace(moved)) return moved;
+        }
         if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
         {
-            string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, AppName);
-            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            return Path.Combine(home, ".local", "share", AppName);
+            // A relative XDG_DATA_HOME is invalid by the base-directory rules and is ignored.
+            string? xdg = environment("XDG_DATA_HOME");
+            if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, app.Name);
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", app.Name);
         }
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), AppName);
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), app.Name);
     }
 }

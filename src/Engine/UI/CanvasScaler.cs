@@ -13,7 +13,7 @@ public sealed class CanvasScaler : Behaviour
 {
     private CanvasScaleMode _mode = CanvasScaleMode.ScaleWithScreenSize;
     private float _scaleFactor = 1f;
-    private Vector2 _reference = new(750f, 1334f);
+    private Vector2? _reference;
     private ScreenMatchMode _matchMode = ScreenMatchMode.MatchWidthOrHeight;
     private float _match;
 
@@ -39,10 +39,10 @@ public sealed class CanvasScaler : Behaviour
         }
     }
 
-    /// <summary>The resolution the layout was made for; 750 x 1334 unless set. Both sides above 0.</summary>
+    /// <summary>The resolution the layout was made for; the application's design resolution unless set. Both sides above 0.</summary>
     public Vector2 ReferenceResolution
     {
-        get => _reference;
+        get => _reference ?? Runtime.Options.App.DesignResolution;
         set
         {
             _reference = new Vector2(MathF.Max(1e-3f, value.X), MathF.Max(1e-3f, value.Y));
@@ -76,8 +76,9 @@ public sealed class CanvasScaler : Behaviour
     public float ComputeScaleFactor(Vector2 screenSize)
     {
         if (_mode == CanvasScaleMode.ConstantPixelSize) return _scaleFactor;
-        float sx = MathF.Max(1f, screenSize.X) / _reference.X;
-        float sy = MathF.Max(1f, screenSize.Y) / _reference.Y;
+        var reference = ReferenceResolution;
+        float sx = MathF.Max(1f, screenSize.X) / reference.X;
+        float sy = MathF.Max(1f, screenSize.Y) / reference.Y;
         return _matchMode switch
         {
             ScreenMatchMode.Expand => MathF.Min(sx, sy),

@@ -18,7 +18,7 @@ namespace HairSalon.Game.Content;
 /// Builds the game's interface: the joystick's canvas, the "[UI]" canvas with its panel registry and the
 /// panels (gaming view, top bar, start view, settings), the floating money label template, and the rating
 /// prompt's templates.
-/// Laid out for a 750 × 1334 portrait screen and scaled to the window.
+/// Laid out for the game's portrait design screen (<see cref="GameIdentity"/>) and scaled to the window.
 /// </summary>
 public static class SalonInterface
 {
@@ -26,7 +26,7 @@ public static class SalonInterface
     public const string JoyStickCanvasName = "[JoyStick]";
 
     /// <summary>Size the interface is laid out for.</summary>
-    public static readonly Vector2 ReferenceResolution = new(750f, 1334f);
+    public static Vector2 ReferenceResolution => GameIdentity.App.DesignResolution;
 
     private static readonly Color Gold = Color.Hex("#FFD23F");
     private static readonly Color Ink = Color.Hex("#3B2A4A");

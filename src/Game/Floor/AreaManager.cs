@@ -126,6 +126,9 @@ public sealed class AreaManager : PersistentSingleton<AreaManager>
     /// <summary>Work stations opened in this run.</summary>
     public int UnlockWorkNums => unlockWorkNums;
 
+    /// <summary>The gaming view whose hand leads a first entry; null when the run did not start as one.</summary>
+    public GamingView? GuideView => gamingView;
+
     /// <summary>Whether the reveal of the hidden floor parts has happened in this run.</summary>
     public bool IsRevealed => isTrigger;
 

@@ -10,7 +10,7 @@ namespace HairSalon.Game.People;
 public static class MarloToolkit
 {
     /// <summary>Reference resolution of the fallback canvas.</summary>
-    public static readonly Vector2 ReferenceResolution = new(750f, 1334f);
+    public static Vector2 ReferenceResolution => GameIdentity.App.DesignResolution;
 
     private static Vector2 _canvasSize;
     private static Canvas? _canvas;
@@ -38,7 +38,7 @@ public static class MarloToolkit
         return new Vector2((screenPos.X - w * 0.5f) / w * size.X, (screenPos.Y - h * 0.5f) / h * size.Y);
     }
 
-    /// <summary>A new screen-overlay canvas "StandardCanvas", scaled against 750 × 1334.</summary>
+    /// <summary>A new screen-overlay canvas "StandardCanvas", scaled against the game's design screen.</summary>
     public static Canvas CreateSimpleStandardCanvas()
     {
         var obj = new SceneObject("StandardCanvas", new RectTransform());

@@ -13,7 +13,7 @@ internal sealed class TestGame : IDisposable
 
     public TestGame(Action<string>? prepareDataFolder = null, Action<Engine.Core.Runtime>? configure = null, bool developer = false)
     {
-        _host = new HeadlessHost();
+        _host = new HeadlessHost(new Engine.Core.RuntimeOptions { App = GameIdentity.App, RethrowExceptions = true });
         _developer = developer;
         prepareDataFolder?.Invoke(_host.DataDirectory);
         configure?.Invoke(_host.Runtime);

@@ -22,7 +22,7 @@ internal sealed class SalonGame : IDisposable
 
     public SalonGame(Action<MainData>? editSave = null, int seed = 12345)
     {
-        _host = new HeadlessHost(new HairSalon.Engine.Core.RuntimeOptions { RethrowExceptions = true, Seed = seed }, Frame);
+        _host = new HeadlessHost(new HairSalon.Engine.Core.RuntimeOptions { App = GameIdentity.App, RethrowExceptions = true, Seed = seed }, Frame);
         if (editSave is not null)
         {
             var data = new MainData();

@@ -56,7 +56,7 @@ public class TopBarAndStartTests
     [Fact]
     public void The_start_panel_pulses_and_gives_way_to_the_gaming_view_on_the_first_press()
     {
-        var centre = new Vector2(Screen.DefaultWidth / 2f, Screen.DefaultHeight / 2f);
+        var centre = GameIdentity.App.DesignResolution / 2f;
         using var game = new TestGame(configure: r => new ScriptedInput().Tap(1.0, centre).AttachTo(r));
         game.Step();
         var start = UIManager.GetPanel<StartView>();

@@ -3,7 +3,7 @@ using System.IO.Compression;
 using System.Text;
 using HairSalon.Game.Tools;
 
-namespace HairSalon.Game.Tests.Tools;
+namespace HairSalon.Game.Tools.Tests;
 
 public class ReportPartsTests
 {

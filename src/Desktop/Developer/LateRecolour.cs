@@ -2,7 +2,7 @@ using HairSalon.Engine.Mathematics;
 using HairSalon.Engine.Rendering;
 using HairSalon.Engine.Scene;
 
-namespace HairSalon.Desktop.TestScene;
+namespace HairSalon.Desktop.Developer;
 
 /// <summary>Recolours its object's shared material once, a few frames in: the window must redraw a batched static object in its new colour.</summary>
 public sealed class LateRecolour : Behaviour

@@ -48,6 +48,9 @@ public sealed class RunRecorder : RuntimeSystem
     /// <summary>Where the JSON report goes at quit; null writes nothing.</summary>
     public string? ReportPath { get; set; }
 
+    /// <summary>The bot steering this run, set when <see cref="GameTools.Join"/> joined one; null when a person plays.</summary>
+    public BotPlayer? Bot { get; internal set; }
+
     /// <summary>Frame costs measured so far.</summary>
     public FrameCostMeter Frames => _frames;
 
@@ -207,8 +210,8 @@ public sealed class RunRecorder : RuntimeSystem
             w.WriteNumber("gameSeconds", Math.Round(clock.Time, 3));
             w.WriteNumber("frames", clock.FrameCount);
             w.WriteNumber("wallSeconds", Math.Round(_wall.Elapsed.TotalSeconds, 3));
-            w.WriteBoolean("bot", GameTools.Bot is not null);
-            w.WriteNumber("botPadsPaid", GameTools.Bot?.PadsPaid ?? 0);
+            w.WriteBoolean("bot", Bot is not null);
+            w.WriteNumber("botPadsPaid", Bot?.PadsPaid ?? 0);
 
             w.WriteStartArray("gold");
             for (int i = 0; i < _sampleTimes.Count; i++)

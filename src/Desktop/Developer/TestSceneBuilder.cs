@@ -9,7 +9,7 @@ using HairSalon.Engine.Rendering;
 using HairSalon.Engine.Scene;
 using HairSalon.Engine.UI;
 
-namespace HairSalon.Desktop.TestScene;
+namespace HairSalon.Desktop.Developer;
 
 /// <summary>
 /// The window's own small scene: a pastel floor, a red lit box on the right of the view and a blue one on

@@ -132,7 +132,7 @@ public sealed class BotPlayer : IInputSource
         var pos = player.Transform.Position;
 
         // The guide hand first: it points at the first money, then at the pads of the first purchases.
-        var guide = areas.gamingView is { IsGuiding: true } view ? view.GuideTarget : null;
+        var guide = areas.GuideView is { IsGuiding: true } view ? view.GuideTarget : null;
         if (guide is not null)
         {
             var pile = guide.SceneObject.GetComponent<MoneyArea>();

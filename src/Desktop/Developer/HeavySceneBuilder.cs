@@ -6,7 +6,7 @@ using HairSalon.Engine.Rendering;
 using HairSalon.Engine.Scene;
 using HairSalon.Engine.UI;
 
-namespace HairSalon.Desktop.TestScene;
+namespace HairSalon.Desktop.Developer;
 
 /// <summary>
 /// A load the size of a full salon for the frame-time harness: <see cref="MeshCount"/> mesh renderers

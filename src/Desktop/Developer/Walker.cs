@@ -1,7 +1,7 @@
 using System.Numerics;
 using HairSalon.Engine.Scene;
 
-namespace HairSalon.Desktop.TestScene;
+namespace HairSalon.Desktop.Developer;
 
 /// <summary>Walks its object round a small circle every frame, so the heavy scene has moving meshes like guests.</summary>
 public sealed class Walker : Behaviour

@@ -4,7 +4,7 @@ using HairSalon.Engine.Input;
 using HairSalon.Engine.Logging;
 using HairSalon.Engine.Scene;
 
-namespace HairSalon.Desktop.TestScene;
+namespace HairSalon.Desktop.Developer;
 
 /// <summary>
 /// Logs what the test scene receives (pointer presses with their position, the space key, the stick), so

@@ -9,17 +9,16 @@ using HairSalon.Game.Core;
 using HairSalon.Game.Floor;
 using HairSalon.Game.People;
 using HairSalon.Game.People.Guests;
-using HairSalon.Game.Tests.Floor;
 using HairSalon.Game.Tools;
 
-namespace HairSalon.Game.Tests.Tools;
+namespace HairSalon.Game.Tools.Tests;
 
 public class BotSoakTests
 {
     /// <summary>A new game started the way the executable starts it with --bot --report.</summary>
     private sealed class BotGame : IDisposable
     {
-        public readonly HeadlessHost Host = new(new RuntimeOptions { RethrowExceptions = true, Seed = 777 }, SalonGame.Frame);
+        public readonly HeadlessHost Host = new(new RuntimeOptions { App = GameIdentity.App, RethrowExceptions = true, Seed = 777 }, 0.02f);
         public readonly string ReportPath;
 
         public BotGame(Action<MainData>? editSave = null)
@@ -29,10 +28,12 @@ public class BotSoakTests
                 var data = new MainData();
                 data.Init();
                 editSave(data);
-                SalonGame.WriteSave(Host.DataDirectory, data);
+                File.WriteAllBytes(Path.Combine(Host.DataDirectory, MainDataProxy.FileName), MainDataFile.Serialize(data));
             }
             ReportPath = Path.Combine(Host.DataDirectory, "report", "run.json");
-            GameBoot.Start(Host.Runtime, new GameLaunchOptions { Bot = true, Headless = true, SkipStartPanel = true, ReportPath = ReportPath });
+            var launch = new GameLaunchOptions { Bot = true, Headless = true, SkipStartPanel = true, ReportPath = ReportPath };
+            GameBoot.Start(Host.Runtime, launch);
+            GameTools.Join(Host.Runtime, launch);
             Host.Step(2);
         }
 
