@@ -151,7 +151,8 @@ public static class WindowHost
 
         if (closedByUser) Log.Info("window closed: quitting");
         Log.Info($"frame cost over the last {FrameStats.Window} frames: update {stats.AverageUpdateMs:F2} ms, draw {stats.AverageDrawMs:F2} ms, " +
-                 $"{stats.AverageBytesPerFrame:F0} managed bytes per frame, {stats.FramesPerSecond:F0} fps");
+                 $"{stats.AverageBytesPerFrame:F0} managed bytes per frame, {stats.FramesPerSecond:F0} fps; last frame {renderer.World.LastMeshCount} meshes, " +
+                 $"{renderer.World.LastVertexCount} vertices in {renderer.World.LastBatchCount} batches, {renderer.World.StaticRebuilds} static cell rebuilds");
         bool screenshotFailed = false;
         if (options.ScreenshotPath is not null)
         {

@@ -26,6 +26,9 @@ public sealed class GeometryBatch : IDisposable
     /// <summary>Buffers drawn by the last <see cref="Draw"/>.</summary>
     public int DrawnBuffers { get; private set; }
 
+    /// <summary>Vertices in the buffers drawn by the last <see cref="Draw"/>.</summary>
+    public int DrawnVertices { get; private set; }
+
     public void Clear()
     {
         for (int i = 0; i < _used; i++) _buffers[i].Clear();
@@ -65,15 +68,17 @@ public sealed class GeometryBatch : IDisposable
     /// <summary>Draws every buffer whose bounds meet the view of <paramref name="viewProjection"/> (engine clip space).</summary>
     public void Draw(Material material, in Matrix4x4 viewProjection)
     {
-        int drawn = 0;
+        int drawn = 0, vertices = 0;
         for (int i = 0; i < _used; i++)
         {
             var b = _buffers[i];
             if (b.IndexCount == 0 || !Frustum.Intersects(viewProjection, b.BoundsMin, b.BoundsMax)) continue;
             b.Draw(material);
             drawn++;
+            vertices += b.VertexCount;
         }
         DrawnBuffers = drawn;
+        DrawnVertices = vertices;
     }
 
     public void Dispose()

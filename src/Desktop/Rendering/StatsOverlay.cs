@@ -35,7 +35,7 @@ public sealed class StatsOverlay
         _text.Clear().Append("alloc ").Append((long)stats.AverageBytesPerFrame).Append(" B/frame   last ").Append(stats.LastBytes);
         _font.DrawLine(_text.Span, pos, size, white);
         pos.Y += line;
-        _text.Clear().Append("meshes ").Append(world.LastMeshCount).Append(" in ").Append(world.LastBatchCount)
+        _text.Clear().Append("meshes ").Append(world.LastMeshCount).Append(", ").Append(world.LastVertexCount).Append(" v in ").Append(world.LastBatchCount)
             .Append(" batches   canvas ").Append(canvas.LastItemCount).Append("   glyphs ").Append(font.GlyphCount);
         _font.DrawLine(_text.Span, pos, size, white);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using HairSalon.Desktop.Text;
 using HairSalon.Engine.Cameras;
 using HairSalon.Engine.Rendering;
@@ -25,7 +26,7 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>Edge of the floor squares static geometry is grouped by, so the camera skips squares it cannot see.</summary>
     public const float StaticCellSize = 8f;
 
-    private readonly Dictionary<(int X, int Z), GeometryBatch> _staticCells = new();
+    private readonly Dictionary<(int X, int Z), StaticCell> _staticCells = new();
     private readonly GeometryBatch _dynamic = new(GeometryBuffer.MaximumVertices);
     private readonly GeometryBatch _transparent = new(8192);
     private readonly SpriteAtlas _atlas;
@@ -34,9 +35,6 @@ public sealed class WorldRenderer : IDisposable
     private readonly List<float> _transparentDepths = new();
     private readonly List<SpriteRenderer> _sprites = new();
     private readonly List<float> _spriteDepths = new();
-    private int _staticVersion = -1;
-    private int _staticListVersion = -1;
-    private long _staticSignature;
 
     public WorldRenderer(SpriteAtlas atlas, GlyphFont font)
     {
@@ -46,6 +44,9 @@ public sealed class WorldRenderer : IDisposable
 
     /// <summary>Mesh renderers drawn in the last frame (static and moving).</summary>
     public int LastMeshCount { get; private set; }
+
+    /// <summary>Vertices of the opaque batches drawn in the last frame (static and moving).</summary>
+    public int LastVertexCount { get; private set; }
 
     /// <summary>Batched draw calls of opaque geometry in the last frame.</summary>
     public int LastBatchCount { get; private set; }
@@ -66,13 +67,16 @@ public sealed class WorldRenderer : IDisposable
         RebuildStaticIfNeeded(registry, camera);
         FillDynamic(registry, camera, viewProjection);
         int drawnBuffers = 0;
+        int drawnVertices = 0;
         foreach (var cell in _staticCells.Values)
         {
-            cell.Draw(_shader.Material, viewProjection);
-            drawnBuffers += cell.DrawnBuffers;
+            cell.Batch.Draw(_shader.Material, viewProjection);
+            drawnBuffers += cell.Batch.DrawnBuffers;
+            drawnVertices += cell.Batch.DrawnVertices;
         }
         _dynamic.Draw(_shader.Material, viewProjection);
         LastBatchCount = drawnBuffers + _dynamic.DrawnBuffers;
+        LastVertexCount = drawnVertices + _dynamic.DrawnVertices;
 
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
@@ -94,7 +98,7 @@ public sealed class WorldRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var cell in _staticCells.Values) cell.Dispose();
+        foreach (var cell in _staticCells.Values) cell.Batch.Dispose();
         _staticCells.Clear();
         _dynamic.Dispose();
         _transparent.Dispose();
@@ -119,53 +123,103 @@ public sealed class WorldRenderer : IDisposable
 
     private static bool Draws(Camera camera, Renderable r) => r.Visible && camera.Sees(r.SceneObject.Layer);
 
+    /// <summary>
+    /// Rebuilds the static cells whose content changed since the last frame and no others. Each cell's
+    /// signature folds what its renderers' look depends on — which renderers are in it, their meshes,
+    /// materials' and overrides' versions, colour and world placement — so a station that opens (its
+    /// furniture shown, popping in with a scale tween), a recoloured shared material or a static object moved
+    /// with its parent costs the rebuild of its own cell only. A few reads per static renderer, no allocation.
+    /// </summary>
     private void RebuildStaticIfNeeded(RenderRegistry registry, Camera camera)
     {
         var meshes = registry.MeshRenderers;
-        long signature = StaticSignature(meshes);
-        if (registry.StaticVersion == _staticVersion && meshes.Version == _staticListVersion && signature == _staticSignature) return;
-        _staticVersion = registry.StaticVersion;
-        _staticListVersion = meshes.Version;
-        _staticSignature = signature;
-        foreach (var cell in _staticCells.Values) cell.Clear();
+        foreach (var cell in _staticCells.Values) cell.Signature = 0;
         for (int i = 0; i < meshes.Count; i++)
         {
             var r = meshes[i];
-            if (!r.IsStatic || r.Mesh is null || !Draws(camera, r)) continue;
-            var color = r.GetColor(Engine.Rendering.Material.ColorProperty);
-            if (color.A < 0.995f) continue;
-            var p = r.Transform.Position;
-            var key = ((int)MathF.Floor(p.X / StaticCellSize), (int)MathF.Floor(p.Z / StaticCellSize));
-            if (!_staticCells.TryGetValue(key, out var batch)) _staticCells[key] = batch = new GeometryBatch(16384);
-            batch.Append(r.Mesh, r.Transform.LocalToWorld, color, IsLit(r));
+            if (!IsBatchedStatic(camera, r, out var color)) continue;
+            var m = r.Transform.LocalToWorld;
+            var cell = CellOf(m);
+            // Summed, so the signature does not depend on the registry's order, which moving renderers reshuffle.
+            cell.Signature += Signature(r, color, m);
         }
-        foreach (var cell in _staticCells.Values) cell.Upload();
+        bool any = false;
+        foreach (var cell in _staticCells.Values)
+        {
+            cell.Dirty = cell.Signature != cell.BuiltSignature;
+            if (!cell.Dirty) continue;
+            any = true;
+            cell.Batch.Clear();
+            cell.BuiltSignature = cell.Signature;
+        }
+        if (!any) return;
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            var r = meshes[i];
+            if (!IsBatchedStatic(camera, r, out var color)) continue;
+            var m = r.Transform.LocalToWorld;
+            var cell = CellOf(m);
+            if (cell.Dirty) cell.Batch.Append(r.Mesh!, m, color, IsLit(r));
+        }
+        foreach (var cell in _staticCells.Values)
+        {
+            if (!cell.Dirty) continue;
+            cell.Batch.Upload();
+            cell.Dirty = false;
+            StaticRebuilds++;
+        }
     }
 
-    /// <summary>
-    /// Folds what a static renderer's look depends on besides the registry's versions — its material's and
-    /// overrides' versions and its world placement — so a recoloured shared material or a static object moved
-    /// (by itself or with its parent) also rebuilds the batch. A few reads per renderer, no allocation.
-    /// </summary>
-    private static long StaticSignature(RenderList<MeshRenderer> meshes)
+    /// <summary>Static cells rebuilt since the renderer was made (each cell counted once per rebuild).</summary>
+    public int StaticRebuilds { get; private set; }
+
+    private static bool IsBatchedStatic(Camera camera, MeshRenderer r, out EngineColor color)
+    {
+        color = default;
+        if (!r.IsStatic || r.Mesh is null || !Draws(camera, r)) return false;
+        color = r.GetColor(Engine.Rendering.Material.ColorProperty);
+        return color.A >= 0.995f;
+    }
+
+    private StaticCell CellOf(in Matrix4x4 world)
+    {
+        var key = ((int)MathF.Floor(world.M41 / StaticCellSize), (int)MathF.Floor(world.M43 / StaticCellSize));
+        if (!_staticCells.TryGetValue(key, out var cell)) _staticCells[key] = cell = new StaticCell();
+        return cell;
+    }
+
+    private static long Signature(MeshRenderer r, EngineColor color, in Matrix4x4 m)
     {
         long signature = 17;
-        for (int i = 0; i < meshes.Count; i++)
-        {
-            var r = meshes[i];
-            if (!r.IsStatic) continue;
-            signature = signature * 31 + (r.SharedMaterial?.Version ?? -1);
-            signature = signature * 31 + r.OverrideVersion;
-            // The cached world matrix also changes when a parent moves, which the object's own version misses.
-            var m = r.Transform.LocalToWorld;
-            signature = signature * 31 + BitConverter.SingleToInt32Bits(m.M41);
-            signature = signature * 31 + BitConverter.SingleToInt32Bits(m.M42);
-            signature = signature * 31 + BitConverter.SingleToInt32Bits(m.M43);
-            signature = signature * 31 + BitConverter.SingleToInt32Bits(m.M11);
-            signature = signature * 31 + BitConverter.SingleToInt32Bits(m.M13);
-            signature = signature * 31 + BitConverter.SingleToInt32Bits(m.M22);
-        }
-        return signature;
+        signature = signature * 31 + RuntimeHelpers.GetHashCode(r);
+        signature = signature * 31 + RuntimeHelpers.GetHashCode(r.Mesh!);
+        signature = signature * 31 + (r.SharedMaterial?.Version ?? -1);
+        signature = signature * 31 + r.OverrideVersion;
+        signature = signature * 31 + color.GetHashCode();
+        signature = signature * 31 + BitConverter.SingleToInt32Bits(m.M41);
+        signature = signature * 31 + BitConverter.SingleToInt32Bits(m.M42);
+        signature = signature * 31 + BitConverter.SingleToInt32Bits(m.M43);
+        signature = signature * 31 + BitConverter.SingleToInt32Bits(m.M11);
+        signature = signature * 31 + BitConverter.SingleToInt32Bits(m.M13);
+        signature = signature * 31 + BitConverter.SingleToInt32Bits(m.M22);
+        signature = signature * 31 + BitConverter.SingleToInt32Bits(m.M33);
+        // Mixed (a 64-bit finaliser) so that sums of different sets do not meet by accident.
+        ulong x = (ulong)signature;
+        x ^= x >> 33;
+        x *= 0xff51afd7ed558ccdUL;
+        x ^= x >> 33;
+        x *= 0xc4ceb9fe1a85ec53UL;
+        x ^= x >> 33;
+        return (long)x;
+    }
+
+    /// <summary>One floor square of static geometry: its batch and the signature it was built from.</summary>
+    private sealed class StaticCell
+    {
+        public readonly GeometryBatch Batch = new(16384);
+        public long Signature;
+        public long BuiltSignature;
+        public bool Dirty;
     }
 
     private void QueueTransparent(MeshRenderer r, float depth)

@@ -19,6 +19,10 @@ public sealed class Mesh
     private static readonly Lazy<Mesh> CapsuleMesh = new(() => PrimitiveMeshes.Capsule());
     private static readonly Lazy<Mesh> PlaneMesh = new(() => PrimitiveMeshes.Plane());
     private static readonly Lazy<Mesh> ConeMesh = new(() => PrimitiveMeshes.Cone());
+    private static readonly Lazy<Mesh> LowSphereMesh = new(() => PrimitiveMeshes.LowPoly(PrimitiveKind.Sphere));
+    private static readonly Lazy<Mesh> LowCylinderMesh = new(() => PrimitiveMeshes.LowPoly(PrimitiveKind.Cylinder));
+    private static readonly Lazy<Mesh> LowCapsuleMesh = new(() => PrimitiveMeshes.LowPoly(PrimitiveKind.Capsule));
+    private static readonly Lazy<Mesh> LowConeMesh = new(() => PrimitiveMeshes.LowPoly(PrimitiveKind.Cone));
 
     private readonly Vector3[] _vertices;
     private readonly Vector3[] _normals;
@@ -83,6 +87,20 @@ public sealed class Mesh
         PrimitiveKind.Plane => Plane,
         PrimitiveKind.Cone => Cone,
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "not a primitive"),
+    };
+
+    /// <summary>
+    /// The shared low-poly instance of a primitive (eight sides for the round ones), same size and placement
+    /// as <see cref="Primitive"/>; for things seen small or many at once, such as people and carried items.
+    /// Box and plane have no cheaper form and come back as they are.
+    /// </summary>
+    public static Mesh LowPoly(PrimitiveKind kind) => kind switch
+    {
+        PrimitiveKind.Sphere => LowSphereMesh.Value,
+        PrimitiveKind.Cylinder => LowCylinderMesh.Value,
+        PrimitiveKind.Capsule => LowCapsuleMesh.Value,
+        PrimitiveKind.Cone => LowConeMesh.Value,
+        _ => Primitive(kind),
     };
 
     public string Name { get; }

@@ -100,6 +100,13 @@ public sealed class MeshBuilder
     public MeshBuilder AddPrimitive(PrimitiveKind kind, Vector3 center, Vector3 size, Color? color = null) =>
         AddPrimitive(kind, center, size, Quaternion.Identity, color);
 
+    /// <summary>The low-poly form of a primitive (<see cref="Mesh.LowPoly"/>), scaled, turned and placed like <see cref="AddPrimitive(PrimitiveKind, Vector3, Vector3, Quaternion, Color?)"/>.</summary>
+    public MeshBuilder AddLowPoly(PrimitiveKind kind, Vector3 center, Vector3 size, Quaternion rotation, Color? color = null) =>
+        AddMesh(Mesh.LowPoly(kind), Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(center), color);
+
+    public MeshBuilder AddLowPoly(PrimitiveKind kind, Vector3 center, Vector3 size, Color? color = null) =>
+        AddLowPoly(kind, center, size, Quaternion.Identity, color);
+
     /// <summary>Adds a triangle of existing vertices, wound so that its front faces the way its vertex normals point.</summary>
     internal void AddTriangleFacingNormals(int a, int b, int c)
     {

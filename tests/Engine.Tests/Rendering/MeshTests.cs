@@ -20,8 +20,23 @@ public class MeshTests
     [MemberData(nameof(PrimitiveSizes))]
     public void Primitives_are_shared_centred_sized_and_face_outwards(PrimitiveKind kind, Vector3 size)
     {
-        var mesh = Mesh.Primitive(kind);
-        Assert.Same(mesh, Mesh.Primitive(kind));
+        AssertWellFormed(Mesh.Primitive(kind), kind, size);
+        Assert.Same(Mesh.Primitive(kind), Mesh.Primitive(kind));
+    }
+
+    [Theory]
+    [MemberData(nameof(PrimitiveSizes))]
+    public void Low_poly_primitives_keep_size_and_facing_with_far_fewer_vertices(PrimitiveKind kind, Vector3 size)
+    {
+        var low = Mesh.LowPoly(kind);
+        AssertWellFormed(low, kind, size);
+        Assert.Same(low, Mesh.LowPoly(kind));
+        if (kind is PrimitiveKind.Box or PrimitiveKind.Plane) Assert.Same(Mesh.Primitive(kind), low);
+        else Assert.True(low.VertexCount * 2 < Mesh.Primitive(kind).VertexCount, $"{kind}: {low.VertexCount} vertices");
+    }
+
+    private static void AssertWellFormed(Mesh mesh, PrimitiveKind kind, Vector3 size)
+    {
         Assert.Equal(kind, mesh.Kind);
         AssertNear(Vector3.Zero, mesh.Bounds.Center);
         AssertNear(size, mesh.Bounds.Size);

@@ -21,7 +21,7 @@ internal static class SalonAreas
         Box(pad, new Vector3(1.4f, 0.6f, 1.4f), trigger: true);
         var square = Child(pad.Transform, "Square", new Vector3(0f, 0.02f, 0f));
         square.Transform.LocalScale = new Vector3(1.4f, 1f, 1.4f);
-        Model(square, Mesh.Plane, look.PadBase);
+        Model(square, Mesh.Plane, look.PadBase, isStatic: true);
         var ringObj = Child(pad.Transform, "Ring", new Vector3(0f, 0.03f, 0f));
         var ring = Ring(ringObj, new Vector2(1.3f, 1.3f), Color.Hex("#FFD34D"), SpriteOrientation.FlatOnFloor, 0f);
         // Price and coin stand at the pad's front edge, so a player standing on the pad does not hide them; the
@@ -59,7 +59,7 @@ internal static class SalonAreas
         Box(obj, new Vector3(1.6f, 1.2f, 1.6f), trigger: true, new Vector3(0f, 0f, 0.1f));
 
         var furniture = Child(t, "Furniture", Vector3.Zero);
-        Model(furniture, SalonMeshes.Furniture(kind), look.Model, shadow: false);
+        Model(furniture, SalonMeshes.Furniture(kind), look.Model, isStatic: true);
         var supply = Child(t, "SupplyBase", new Vector3(-0.62f, 0.53f, -0.45f));
         var target = Child(t, "GoodsTarget", new Vector3(0f, 1.35f, 0f));
         var seat = Child(t, "Seat", new Vector3(0f, 0.05f, kind == 2 ? 0.1f : 0f));
@@ -142,13 +142,13 @@ internal static class SalonAreas
         var t = obj.Transform;
         t.LocalRotation = Yaw(SalonLayout.OuterWallFacing(zone));
         Box(obj, new Vector3(1.4f, 1.2f, 1.0f), trigger: false);
-        Model(obj, SalonMeshes.Generator(SalonLook.KindColours[kind]), look.LockedGenerator);
+        Model(obj, SalonMeshes.Generator(SalonLook.KindColours[kind]), look.LockedGenerator, isStatic: true);
         var icon = Child(t, "Icon", new Vector3(0f, 1.15f, 0f));
         icon.Transform.LocalScale = new Vector3(1.8f);
-        Model(icon, SalonMeshes.Goods(kind), look.Model);
+        Model(icon, SalonMeshes.Goods(kind), look.Model, isStatic: true);
 
         var table = Child(t, "PileTable", new Vector3(1.15f, 0f, -0.1f));
-        Model(table, SalonTemplates.PileTableMesh, look.Model);
+        Model(table, SalonTemplates.PileTableMesh, look.Model, isStatic: true);
         var slots = SlotGrid(t, "Pile", new Vector3(1.0f, 0.52f, -0.26f), 2, 2, 3, new Vector3(0.32f, 0.38f, 0.32f));
 
         var collect = Child(t, "CollectArea", new Vector3(0f, 0f, -1.5f), active: false);
@@ -187,7 +187,7 @@ internal static class SalonAreas
         var t = obj.Transform;
         Box(obj, new Vector3(1.6f, 1f, 0.8f), trigger: true);
         var sofa = Child(t, "Sofa", Vector3.Zero);
-        Model(sofa, SalonTemplates.SofaMeshes[zone], look.Model);
+        Model(sofa, SalonTemplates.SofaMeshes[zone], look.Model, isStatic: true);
         var seat = Child(t, "Seat", new Vector3(0f, 0.05f, -0.05f));
         MoneyPile(t, "MoneyArea", new Vector3(1.4f, 0f, -0.2f), templates.Money, 1, 2, 5);
         Pad(t, look, Vector3.Zero);
@@ -205,7 +205,7 @@ internal static class SalonAreas
         t.LocalRotation = Yaw(SalonLayout.OuterWallFacing(index));
         Box(obj, new Vector3(1.0f, 1f, 0.6f), trigger: false);
         var counter = Child(t, "Counter", Vector3.Zero);
-        Model(counter, SalonMeshes.WaiterPost, look.Model);
+        Model(counter, SalonMeshes.WaiterPost, look.Model, isStatic: true);
         Pad(t, look, new Vector3(0f, 0f, -1.2f));
         return obj.AddComponent<WaiterArea>();
     }
@@ -247,7 +247,7 @@ internal static class SalonAreas
         holder.Transform.LocalScale = unscaled;
         var barrier = Child(holder.Transform, "Barrier", Vector3.Zero);
         barrier.Transform.Rotation = Yaw(gate.AlongX ? 0f : 90f);
-        Model(barrier, SalonTemplates.BarrierMesh, look.Model);
+        Model(barrier, SalonTemplates.BarrierMesh, look.Model, isStatic: true);
         area.gate = holder;
         return area;
     }

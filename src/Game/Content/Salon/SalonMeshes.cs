@@ -6,7 +6,8 @@ namespace HairSalon.Game.Content.Salon;
 
 /// <summary>
 /// The salon's low-poly models, built once from the engine's primitives with per-vertex colours (drawn
-/// with a white material). Sizes in world units; every model stands on y = 0 and faces −z (the camera).
+/// with a white material). People, hair, supplies and the dye hood move and come many at once, so they
+/// are made of the eight-sided primitives; furniture keeps the round ones and is batched once. Sizes in world units; every model stands on y = 0 and faces −z (the camera).
 /// </summary>
 internal static class SalonMeshes
 {
@@ -42,28 +43,28 @@ internal static class SalonMeshes
         var b = new MeshBuilder();
         b.AddPrimitive(PrimitiveKind.Box, new Vector3(-0.03f, 0.03f, 0.08f), new Vector3(0.05f, 0.03f, 0.26f), MathUtil.Euler(0, 12, 0), Silver);
         b.AddPrimitive(PrimitiveKind.Box, new Vector3(0.03f, 0.03f, 0.08f), new Vector3(0.05f, 0.03f, 0.26f), MathUtil.Euler(0, -12, 0), Silver);
-        b.AddPrimitive(PrimitiveKind.Cylinder, new Vector3(-0.07f, 0.03f, -0.1f), new Vector3(0.12f, 0.04f, 0.12f), Color.Hex("#E2574C"));
-        b.AddPrimitive(PrimitiveKind.Cylinder, new Vector3(0.07f, 0.03f, -0.1f), new Vector3(0.12f, 0.04f, 0.12f), Color.Hex("#E2574C"));
-        b.AddPrimitive(PrimitiveKind.Sphere, new Vector3(0, 0.05f, 0f), new Vector3(0.05f, 0.05f, 0.05f), DarkSilver);
+        b.AddLowPoly(PrimitiveKind.Cylinder, new Vector3(-0.07f, 0.03f, -0.1f), new Vector3(0.12f, 0.04f, 0.12f), Color.Hex("#E2574C"));
+        b.AddLowPoly(PrimitiveKind.Cylinder, new Vector3(0.07f, 0.03f, -0.1f), new Vector3(0.12f, 0.04f, 0.12f), Color.Hex("#E2574C"));
+        b.AddLowPoly(PrimitiveKind.Sphere, new Vector3(0, 0.05f, 0f), new Vector3(0.05f, 0.05f, 0.05f), DarkSilver);
         meshes[0] = b.Build("Scissors");
         // Shampoo: a blue bottle with a white pump cap.
         b = new MeshBuilder();
-        b.AddPrimitive(PrimitiveKind.Cylinder, new Vector3(0, 0.13f, 0), new Vector3(0.22f, 0.26f, 0.16f), Color.Hex("#3C8DDE"));
-        b.AddPrimitive(PrimitiveKind.Cylinder, new Vector3(0, 0.29f, 0), new Vector3(0.08f, 0.06f, 0.08f), White);
+        b.AddLowPoly(PrimitiveKind.Cylinder, new Vector3(0, 0.13f, 0), new Vector3(0.22f, 0.26f, 0.16f), Color.Hex("#3C8DDE"));
+        b.AddLowPoly(PrimitiveKind.Cylinder, new Vector3(0, 0.29f, 0), new Vector3(0.08f, 0.06f, 0.08f), White);
         b.AddPrimitive(PrimitiveKind.Box, new Vector3(0, 0.33f, -0.03f), new Vector3(0.04f, 0.03f, 0.1f), White);
         b.AddPrimitive(PrimitiveKind.Box, new Vector3(0, 0.14f, -0.081f), new Vector3(0.12f, 0.1f, 0.005f), Color.Hex("#D8ECFF"));
         meshes[1] = b.Build("Shampoo");
         // Essential oil: an amber drop flask with a dark dropper.
         b = new MeshBuilder();
-        b.AddPrimitive(PrimitiveKind.Sphere, new Vector3(0, 0.12f, 0), new Vector3(0.24f, 0.24f, 0.24f), Color.Hex("#E59A2B"));
-        b.AddPrimitive(PrimitiveKind.Cone, new Vector3(0, 0.25f, 0), new Vector3(0.14f, 0.1f, 0.14f), Color.Hex("#E59A2B"));
-        b.AddPrimitive(PrimitiveKind.Cylinder, new Vector3(0, 0.3f, 0), new Vector3(0.06f, 0.06f, 0.06f), Color.Hex("#4A2F1D"));
-        b.AddPrimitive(PrimitiveKind.Sphere, new Vector3(0, 0.35f, 0), new Vector3(0.07f, 0.07f, 0.07f), Color.Hex("#4A2F1D"));
+        b.AddLowPoly(PrimitiveKind.Sphere, new Vector3(0, 0.12f, 0), new Vector3(0.24f, 0.24f, 0.24f), Color.Hex("#E59A2B"));
+        b.AddLowPoly(PrimitiveKind.Cone, new Vector3(0, 0.25f, 0), new Vector3(0.14f, 0.1f, 0.14f), Color.Hex("#E59A2B"));
+        b.AddLowPoly(PrimitiveKind.Cylinder, new Vector3(0, 0.3f, 0), new Vector3(0.06f, 0.06f, 0.06f), Color.Hex("#4A2F1D"));
+        b.AddLowPoly(PrimitiveKind.Sphere, new Vector3(0, 0.35f, 0), new Vector3(0.07f, 0.07f, 0.07f), Color.Hex("#4A2F1D"));
         meshes[2] = b.Build("EssentialOil");
         // Hair dye: a purple tube standing on its white cap, crimped at the top.
         b = new MeshBuilder();
-        b.AddPrimitive(PrimitiveKind.Cylinder, new Vector3(0, 0.04f, 0), new Vector3(0.1f, 0.08f, 0.1f), White);
-        b.AddPrimitive(PrimitiveKind.Cylinder, new Vector3(0, 0.18f, 0), new Vector3(0.14f, 0.22f, 0.14f), Color.Hex("#8E44C9"));
+        b.AddLowPoly(PrimitiveKind.Cylinder, new Vector3(0, 0.04f, 0), new Vector3(0.1f, 0.08f, 0.1f), White);
+        b.AddLowPoly(PrimitiveKind.Cylinder, new Vector3(0, 0.18f, 0), new Vector3(0.14f, 0.22f, 0.14f), Color.Hex("#8E44C9"));
         b.AddPrimitive(PrimitiveKind.Box, new Vector3(0, 0.31f, 0), new Vector3(0.17f, 0.05f, 0.04f), Color.Hex("#6B2E9E"));
         meshes[3] = b.Build("HairDye");
         meshes[4] = Cap("BlueCover", Color.Hex("#3B6FE0"), Color.Hex("#2B54B0"));
@@ -74,9 +75,9 @@ internal static class SalonMeshes
     private static Mesh Cap(string name, Color crown, Color brim)
     {
         var b = new MeshBuilder();
-        b.AddPrimitive(PrimitiveKind.Cylinder, new Vector3(0, 0.02f, -0.04f), new Vector3(0.3f, 0.03f, 0.34f), brim);
-        b.AddPrimitive(PrimitiveKind.Sphere, new Vector3(0, 0.06f, 0.02f), new Vector3(0.28f, 0.24f, 0.28f), crown);
-        b.AddPrimitive(PrimitiveKind.Sphere, new Vector3(0, 0.19f, 0.02f), new Vector3(0.05f, 0.05f, 0.05f), brim);
+        b.AddLowPoly(PrimitiveKind.Cylinder, new Vector3(0, 0.02f, -0.04f), new Vector3(0.3f, 0.03f, 0.34f), brim);
+        b.AddLowPoly(PrimitiveKind.Sphere, new Vector3(0, 0.06f, 0.02f), new Vector3(0.28f, 0.24f, 0.28f), crown);
+        b.AddLowPoly(PrimitiveKind.Sphere, new Vector3(0, 0.19f, 0.02f), new Vector3(0.05f, 0.05f, 0.05f), brim);
         return b.Build(name);
     }
 
@@ -189,8 +190,8 @@ internal static class SalonMeshes
     public static Mesh DyeHood => DyeHoodMesh.Value;
 
     private static readonly Lazy<Mesh> DyeHoodMesh = new(() => new MeshBuilder()
-        .AddPrimitive(PrimitiveKind.Sphere, Vector3.Zero, new Vector3(0.6f, 0.45f, 0.6f), Color.Hex("#E9DDF5"))
-        .AddPrimitive(PrimitiveKind.Cylinder, new Vector3(0, -0.12f, 0), new Vector3(0.62f, 0.06f, 0.62f), Color.Hex("#B28FD6"))
+        .AddLowPoly(PrimitiveKind.Sphere, Vector3.Zero, new Vector3(0.6f, 0.45f, 0.6f), Color.Hex("#E9DDF5"))
+        .AddLowPoly(PrimitiveKind.Cylinder, new Vector3(0, -0.12f, 0), new Vector3(0.62f, 0.06f, 0.62f), Color.Hex("#B28FD6"))
         .Build("DyeHood"));
 
     /// <summary>A goods generator of a kind: a supply cabinet with the kind's colour band, 1.0 wide, 1.4 long along x.</summary>
@@ -233,26 +234,26 @@ internal static class SalonMeshes
     {
         var b = new MeshBuilder();
         var trousers = Color.Hex("#3D4A5C");
-        b.AddPrimitive(PrimitiveKind.Capsule, new Vector3(-0.1f, 0.4f, 0), new Vector3(0.16f, 0.4f, 0.16f), trousers);
-        b.AddPrimitive(PrimitiveKind.Capsule, new Vector3(0.1f, 0.4f, 0), new Vector3(0.16f, 0.4f, 0.16f), trousers);
-        b.AddPrimitive(PrimitiveKind.Capsule, new Vector3(0, 1.02f, 0), new Vector3(0.44f, 0.34f, 0.3f), clothes);
-        b.AddPrimitive(PrimitiveKind.Capsule, new Vector3(-0.27f, 1.0f, 0), new Vector3(0.12f, 0.26f, 0.12f), clothes);
-        b.AddPrimitive(PrimitiveKind.Capsule, new Vector3(0.27f, 1.0f, 0), new Vector3(0.12f, 0.26f, 0.12f), clothes);
-        b.AddPrimitive(PrimitiveKind.Sphere, new Vector3(0, 1.5f, 0), new Vector3(0.32f, 0.34f, 0.32f), skin);
-        b.AddPrimitive(PrimitiveKind.Sphere, new Vector3(-0.07f, 1.53f, 0.155f), new Vector3(0.04f, 0.04f, 0.02f), Color.Hex("#2B2B2B"));
-        b.AddPrimitive(PrimitiveKind.Sphere, new Vector3(0.07f, 1.53f, 0.155f), new Vector3(0.04f, 0.04f, 0.02f), Color.Hex("#2B2B2B"));
-        if (hasHair) b.AddPrimitive(PrimitiveKind.Sphere, new Vector3(0, 1.6f, -0.02f), new Vector3(0.35f, 0.24f, 0.35f), hair);
+        b.AddLowPoly(PrimitiveKind.Capsule, new Vector3(-0.1f, 0.4f, 0), new Vector3(0.16f, 0.4f, 0.16f), trousers);
+        b.AddLowPoly(PrimitiveKind.Capsule, new Vector3(0.1f, 0.4f, 0), new Vector3(0.16f, 0.4f, 0.16f), trousers);
+        b.AddLowPoly(PrimitiveKind.Capsule, new Vector3(0, 1.02f, 0), new Vector3(0.44f, 0.34f, 0.3f), clothes);
+        b.AddLowPoly(PrimitiveKind.Capsule, new Vector3(-0.27f, 1.0f, 0), new Vector3(0.12f, 0.26f, 0.12f), clothes);
+        b.AddLowPoly(PrimitiveKind.Capsule, new Vector3(0.27f, 1.0f, 0), new Vector3(0.12f, 0.26f, 0.12f), clothes);
+        b.AddLowPoly(PrimitiveKind.Sphere, new Vector3(0, 1.5f, 0), new Vector3(0.32f, 0.34f, 0.32f), skin);
+        b.AddLowPoly(PrimitiveKind.Sphere, new Vector3(-0.07f, 1.53f, 0.155f), new Vector3(0.04f, 0.04f, 0.02f), Color.Hex("#2B2B2B"));
+        b.AddLowPoly(PrimitiveKind.Sphere, new Vector3(0.07f, 1.53f, 0.155f), new Vector3(0.04f, 0.04f, 0.02f), Color.Hex("#2B2B2B"));
+        if (hasHair) b.AddLowPoly(PrimitiveKind.Sphere, new Vector3(0, 1.6f, -0.02f), new Vector3(0.35f, 0.24f, 0.35f), hair);
         return b.Build("Person");
     }
 
     /// <summary>Long hair, a separate object so a haircut can swap it.</summary>
     public static Mesh LongHair(Color hair) => new MeshBuilder()
-        .AddPrimitive(PrimitiveKind.Sphere, new Vector3(0, 1.6f, -0.02f), new Vector3(0.37f, 0.26f, 0.37f), hair)
-        .AddPrimitive(PrimitiveKind.Capsule, new Vector3(0, 1.38f, -0.12f), new Vector3(0.36f, 0.2f, 0.16f), hair)
+        .AddLowPoly(PrimitiveKind.Sphere, new Vector3(0, 1.6f, -0.02f), new Vector3(0.37f, 0.26f, 0.37f), hair)
+        .AddLowPoly(PrimitiveKind.Capsule, new Vector3(0, 1.38f, -0.12f), new Vector3(0.36f, 0.2f, 0.16f), hair)
         .Build("LongHair");
 
     /// <summary>A short cut.</summary>
     public static Mesh ShortHair(Color hair) => new MeshBuilder()
-        .AddPrimitive(PrimitiveKind.Sphere, new Vector3(0, 1.62f, -0.01f), new Vector3(0.34f, 0.2f, 0.34f), hair)
+        .AddLowPoly(PrimitiveKind.Sphere, new Vector3(0, 1.62f, -0.01f), new Vector3(0.34f, 0.2f, 0.34f), hair)
         .Build("ShortHair");
 }

@@ -16,6 +16,11 @@ internal static class SalonParts
         return obj;
     }
 
+    /// <summary>
+    /// A mesh renderer on <paramref name="obj"/>. <paramref name="isStatic"/> is for whatever never moves once
+    /// built (floors, walls, furniture, counters, pad squares): the window batches it once instead of every
+    /// frame. Showing, hiding or popping it in stays fine; only its own cell of the batch is rebuilt.
+    /// </summary>
     public static MeshRenderer Model(SceneObject obj, Mesh mesh, Material material, bool isStatic = false, bool shadow = false)
     {
         var r = obj.AddComponent<MeshRenderer>();
@@ -79,7 +84,7 @@ internal static class SalonParts
     {
         var mark = Child(parent, name, localPosition + new Vector3(0f, 0.015f, 0f));
         mark.Transform.LocalScale = new Vector3(size, 1f, size);
-        Model(mark, Mesh.Plane, material);
+        Model(mark, Mesh.Plane, material, isStatic: true);
         return mark;
     }
 
