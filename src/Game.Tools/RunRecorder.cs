@@ -84,7 +84,11 @@ public sealed class RunRecorder : RuntimeSystem
     /// <summary>The gold books, opened when the floor is ready.</summary>
     public GoldLedger? Ledger => _ledger;
 
-    protected override void OnAttached() => Log.AddSink(_log);
+    protected override void OnAttached()
+    {
+        _log.World = Runtime;
+        Log.AddSink(_log);
+    }
 
     protected override void FrameStart()
     {
@@ -299,9 +303,12 @@ public sealed class RunRecorder : RuntimeSystem
         return stream.ToArray();
     }
 
+    // Counts the lines of its own world only: other worlds may run in the same process.
     private sealed class LogCounter : ILogSink
     {
         private readonly List<string> _first = new();
+
+        public Runtime? World { get; set; }
 
         public int Warnings { get; private set; }
 
@@ -311,6 +318,7 @@ public sealed class RunRecorder : RuntimeSystem
 
         public void Write(LogLevel level, string message)
         {
+            if (!ReferenceEquals(HairSalon.Engine.Core.Runtime.Current, World)) return;
             if (level == LogLevel.Warning) Warnings++;
             if (level < LogLevel.Error) return;
             Errors++;

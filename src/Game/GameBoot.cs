@@ -1,16 +1,8 @@
 using HairSalon.Engine.Core;
 using HairSalon.Engine.Logging;
-using HairSalon.Engine.Mvc;
 using HairSalon.Engine.Scene;
 using HairSalon.Game.Content;
 using HairSalon.Game.Core;
-using HairSalon.Game.UI.Audio;
-using HairSalon.Game.UI.Coins;
-using HairSalon.Game.UI.Framework;
-using HairSalon.Game.UI.Haptics;
-using HairSalon.Game.UI.Strings;
-using Vennik.Core;
-using Vennik.Events;
 
 namespace HairSalon.Game;
 
@@ -27,42 +19,27 @@ public static class GameBoot
     /// <summary>Name under which the salon scene is registered.</summary>
     public const string SceneName = "Salon";
 
-    /// <summary>The options of the last start; read by tools that join the game (bot, report).</summary>
-    public static GameLaunchOptions Options { get; private set; } = new();
+    /// <summary>The options the current runtime's game was started with.</summary>
+    public static GameLaunchOptions Options => GameSession.CurrentOrNull?.Options ?? Defaults;
+
+    private static readonly GameLaunchOptions Defaults = new();
 
     /// <summary>
-    /// Starts a fresh game on <paramref name="runtime"/>: process-wide state of an earlier game in this
-    /// process (facade registries, kit modules and pooled records, static counters) is reset first, so each
-    /// start behaves like the first start of the application.
+    /// Starts a fresh game on <paramref name="runtime"/>. Everything the game keeps lives in the runtime (its
+    /// <see cref="GameSession"/> and other systems), so a new runtime is a new game, and several games may run
+    /// in one process side by side.
     /// </summary>
     public static Scene Start(Runtime runtime, GameLaunchOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         if (runtime.Options.App != GameIdentity.App)
             Log.Warning($"the runtime runs \"{runtime.Options.App.Name}\", not the game: make it with RuntimeOptions.App = GameIdentity.App");
-        Options = options ?? new GameLaunchOptions();
         runtime.MakeCurrent();
-        ResetProcessState();
+        var session = GameSession.Of(runtime);
+        session.Options = options ?? new GameLaunchOptions();
         GameResources.Register(runtime.Resources);
         runtime.SceneManager.Register(SceneName, SalonScene.Build);
         var scene = runtime.SceneManager.Load(SceneName);
         return scene;
-    }
-
-    private static void ResetProcessState()
-    {
-        Facade.ResetAll();
-        ApplicationFacade.ForgetInstance();
-        FrameworkEntry.ResetAll();
-        ReferencePool.ClearAll();
-        GameEntryBase.firstLoad = true;
-        StringClass.stringDict = new Dictionary<int, string>();
-        TeskKit.ResetForNewGame();
-        CoinManager.ResetForNewGame();
-        AudioManager.ResetForNewGame();
-        VibratorManager.ResetForNewGame();
-        AndroidTaptic.ResetForNewGame();
-        GetUIPos.ForgetSize();
-        UIManager.instance = null;
     }
 }

@@ -1,19 +1,15 @@
 using HairSalon.Engine.Hosting;
-using Vennik.Core;
-using Vennik.Events;
 
 namespace Vennik.Tests;
 
 /// <summary>
-/// Fresh process-wide kit state (module list, type table, reference pool) and a headless runtime for each
-/// test; everything is reset again on dispose.
+/// A headless runtime of its own for each test; the kit's state (module list, type table, reference pool)
+/// lives in that runtime, so every test starts fresh and tests run side by side.
 /// </summary>
 public abstract class KitFixture : IDisposable
 {
     protected KitFixture()
     {
-        FrameworkEntry.ResetAll();
-        ReferencePool.ClearAll();
         Host = new HeadlessHost();
     }
 
@@ -21,8 +17,6 @@ public abstract class KitFixture : IDisposable
 
     public virtual void Dispose()
     {
-        FrameworkEntry.ResetAll();
-        ReferencePool.ClearAll();
         Host.Dispose();
         GC.SuppressFinalize(this);
     }

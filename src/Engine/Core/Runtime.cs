@@ -10,9 +10,17 @@ namespace HairSalon.Engine.Core;
 /// elapsed time; the frame runs: systems' frame start, first-run steps, physics ticks, frame ticks,
 /// timed routines, tweens, late ticks, end-of-frame destruction.
 /// </summary>
+/// <remarks>
+/// Every piece of a world's state lives in its runtime (its systems), never in statics, so several worlds
+/// can run in one process. Static entry points (<c>Camera.Main</c>, <c>Screen.Current</c>,
+/// <c>new SceneObject(name)</c>) act on the ambient <see cref="Current"/> runtime, which belongs to the
+/// calling flow of execution: synchronous code sees the runtime its thread made current, and an awaiting
+/// method keeps its runtime across the await even when it resumes on another thread. Two worlds stepped on
+/// two threads therefore never see each other. A runtime itself is used by one thread at a time.
+/// </remarks>
 public sealed class Runtime
 {
-    private static Runtime? _current;
+    private static readonly AsyncLocal<Runtime?> Ambient = new();
 
     private readonly HookList _ticks = new(0);
     private readonly HookList _physicsTicks = new(1);
@@ -44,10 +52,13 @@ public sealed class Runtime
         MakeCurrent();
     }
 
-    /// <summary>The runtime new scene objects join. Set by the constructor and by <see cref="MakeCurrent"/>.</summary>
-    public static Runtime? Current => _current;
+    /// <summary>
+    /// The calling flow's runtime: the one new scene objects join and static entry points act on. Set by the
+    /// constructor, by <see cref="Step"/> and by <see cref="MakeCurrent"/>, for the calling thread and what it awaits.
+    /// </summary>
+    public static Runtime? Current => Ambient.Value;
 
-    public static Runtime CurrentOrThrow => _current ?? throw new InvalidOperationException("no runtime is current");
+    public static Runtime CurrentOrThrow => Ambient.Value ?? throw new InvalidOperationException("no runtime is current");
 
     public RuntimeOptions Options { get; }
 
@@ -80,7 +91,11 @@ public sealed class Runtime
     /// <summary>Raised once when the application quits, after every quit step.</summary>
     public event Action? Quitting;
 
-    public void MakeCurrent() => _current = this;
+    /// <summary>Makes this the calling flow's <see cref="Current"/> runtime (no allocation when it already is).</summary>
+    public void MakeCurrent()
+    {
+        if (!ReferenceEquals(Ambient.Value, this)) Ambient.Value = this;
+    }
 
     public T GetSystem<T>() where T : RuntimeSystem, new()
     {

@@ -1,15 +1,18 @@
 namespace HairSalon.Engine.Logging;
 
-/// <summary>Keeps every line in memory, for tests that assert on what was logged.</summary>
+/// <summary>
+/// Keeps in memory every line the creating flow of execution logs (see <see cref="Log.AddFlowSink"/>), for
+/// tests that assert on what they logged while other tests run beside them.
+/// </summary>
 public sealed class CaptureLogSink : ILogSink, IDisposable
 {
     private readonly object _gate = new();
     private readonly List<(LogLevel Level, string Message)> _lines = new();
 
-    /// <summary>Creates the sink and attaches it to <see cref="Log"/> until disposed.</summary>
+    /// <summary>Creates the sink and attaches it to the calling flow's log until disposed.</summary>
     public CaptureLogSink()
     {
-        Log.AddSink(this);
+        Log.AddFlowSink(this);
     }
 
     public IReadOnlyList<(LogLevel Level, string Message)> Lines
@@ -35,5 +38,5 @@ public sealed class CaptureLogSink : ILogSink, IDisposable
         lock (_gate) _lines.Add((level, message));
     }
 
-    public void Dispose() => Log.RemoveSink(this);
+    public void Dispose() => Log.RemoveFlowSink(this);
 }

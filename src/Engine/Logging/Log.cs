@@ -1,12 +1,16 @@
 namespace HairSalon.Engine.Logging;
 
 /// <summary>
-/// Process-wide log. Game code reports problems here and carries on; sinks decide where lines go.
-/// Thread-safe: background workers may log too.
+/// The process's log. Game code reports problems here and carries on; sinks decide where lines go. Process
+/// sinks (console, log file) get every line of every world; a flow sink gets only the lines written by the
+/// flow of execution that attached it (its thread and what that thread starts or awaits), so a test that
+/// reads what it logged is not disturbed by other worlds running beside it. Thread-safe: background
+/// workers may log too.
 /// </summary>
 public static class Log
 {
     private static readonly object Gate = new();
+    private static readonly AsyncLocal<ILogSink[]?> FlowSinks = new();
     private static ILogSink[] _sinks = [];
 
     /// <summary>Lines below this level are dropped before they reach any sink.</summary>
@@ -38,6 +42,22 @@ public static class Log
         }
     }
 
+    /// <summary>Attaches a sink that gets only the lines the calling flow of execution writes.</summary>
+    public static void AddFlowSink(ILogSink sink)
+    {
+        ArgumentNullException.ThrowIfNull(sink);
+        var current = FlowSinks.Value ?? [];
+        if (Array.IndexOf(current, sink) >= 0) return;
+        FlowSinks.Value = [.. current, sink];
+    }
+
+    public static void RemoveFlowSink(ILogSink sink)
+    {
+        var current = FlowSinks.Value;
+        if (current is null || Array.IndexOf(current, sink) < 0) return;
+        FlowSinks.Value = Array.FindAll(current, s => !ReferenceEquals(s, sink));
+    }
+
     public static void Info(string message) => Write(LogLevel.Info, message);
 
     public static void Warning(string message) => Write(LogLevel.Warning, message);
@@ -51,7 +71,12 @@ public static class Log
     {
         if (level < MinimumLevel) return;
         // Copy-on-write array: writers never block readers and a sink may remove itself while writing.
-        var sinks = _sinks;
+        WriteTo(_sinks, level, message);
+        if (FlowSinks.Value is { } flow) WriteTo(flow, level, message);
+    }
+
+    private static void WriteTo(ILogSink[] sinks, LogLevel level, string message)
+    {
         for (int i = 0; i < sinks.Length; i++)
         {
             try

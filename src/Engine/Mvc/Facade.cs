@@ -1,38 +1,36 @@
+using HairSalon.Engine.Core;
 using HairSalon.Engine.Logging;
 
 namespace HairSalon.Engine.Mvc;
 
 /// <summary>
-/// The model-view-controller facade. Its registries are shared by every facade object of the process:
-/// proxies by name, mediators by name, and commands by notification name. A notification goes, in
-/// order of registration, to the command of its name and to every mediator that listed it.
+/// The model-view-controller facade. Its registries are shared by every facade object of one world (they
+/// live in the runtime that was current when the facade was made): proxies by name, mediators by name, and
+/// commands by notification name. A notification goes, in order of registration, to the command of its name
+/// and to every mediator that listed it.
 /// </summary>
 public class Facade
 {
-    private static readonly object Gate = new();
-    private static Registries _registries = new();
+    private readonly Registries _registries;
 
-    /// <summary>Makes a facade over the shared registries and runs the subclass's set-up.</summary>
+    /// <summary>Makes a facade over the current runtime's registries and runs the subclass's set-up.</summary>
     protected Facade()
+        : this(Runtime.CurrentOrThrow.GetSystem<FacadeRegistries>())
     {
         InitializeFacade();
     }
 
-    private Facade(bool skipInit)
+    internal Facade(FacadeRegistries world)
     {
+        _registries = world.Registries;
     }
 
-    internal static Facade Shared { get; } = new(skipInit: true);
+    /// <summary>The facade every notifier of the current runtime talks to.</summary>
+    internal static Facade Shared => Runtime.CurrentOrThrow.GetSystem<FacadeRegistries>().Shared;
 
     /// <summary>Subclasses register their commands here.</summary>
     protected virtual void InitializeFacade()
     {
-    }
-
-    /// <summary>Forgets every proxy, mediator and command of the process (tests, full restarts).</summary>
-    public static void ResetAll()
-    {
-        lock (Gate) _registries = new Registries();
     }
 
     public void RegisterProxy(Proxy proxy)
@@ -131,9 +129,9 @@ public class Facade
         if (o.CommandName is not null && r.Commands.TryGetValue(o.CommandName, out var factory)) factory().Execute(n);
     }
 
-    private sealed record Observer(Mediator? Mediator, string? CommandName);
+    internal sealed record Observer(Mediator? Mediator, string? CommandName);
 
-    private sealed class Registries
+    internal sealed class Registries
     {
         public Dictionary<string, Proxy> Proxies { get; } = new(StringComparer.Ordinal);
 

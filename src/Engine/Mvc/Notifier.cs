@@ -3,7 +3,7 @@ namespace HairSalon.Engine.Mvc;
 /// <summary>Base of proxies, mediators and commands: a way to send notifications through the facade.</summary>
 public abstract class Notifier
 {
-    /// <summary>The process-wide facade registries every notifier talks to.</summary>
+    /// <summary>The facade of the current runtime, over the registries every notifier of that world talks to.</summary>
     protected static Facade Facade => Facade.Shared;
 
     public void SendNotification(string name, object? body = null, string? type = null) => Facade.SendNotification(name, body, type);

@@ -13,11 +13,17 @@ public sealed class PlatformServices : RuntimeSystem
     /// <summary>File name of the default analytics log in the persistent data folder.</summary>
     public const string AnalyticsFileName = "analytics.jsonl";
 
+    /// <summary>Time a web request may take when nothing else is set.</summary>
+    public static readonly TimeSpan StandardRequestTimeout = TimeSpan.FromSeconds(60);
+
     private readonly List<WebRequestOperation> _requests = new();
     private IDeviceInfo _device = new DesktopDeviceInfo();
     private IUrlOpener _urlOpener = new DesktopUrlOpener();
     private IPlatformBridge _bridge = new DesktopPlatformBridge();
     private IAnalytics? _analytics;
+
+    /// <summary>How long a web request may take from start to last byte unless its caller says otherwise.</summary>
+    public TimeSpan RequestTimeout { get; set; } = StandardRequestTimeout;
 
     public IDeviceInfo Device
     {

@@ -14,8 +14,12 @@ public static class WebRequests
 {
     private static readonly Lazy<HttpClient> Shared = new(CreateSharedClient);
 
-    /// <summary>How long a request may take from start to last byte unless told otherwise.</summary>
-    public static TimeSpan DefaultTimeout { get; set; } = TimeSpan.FromSeconds(60);
+    /// <summary>How long a request of the current runtime may take from start to last byte unless told otherwise.</summary>
+    public static TimeSpan DefaultTimeout
+    {
+        get => Runtime.Current?.GetSystem<PlatformServices>().RequestTimeout ?? PlatformServices.StandardRequestTimeout;
+        set => Runtime.CurrentOrThrow.GetSystem<PlatformServices>().RequestTimeout = value;
+    }
 
     /// <summary>The process-wide client: pooled connections, up to 100 per server, standard certificate checks.</summary>
     public static HttpClient SharedClient => Shared.Value;

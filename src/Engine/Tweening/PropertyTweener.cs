@@ -77,6 +77,4 @@ internal sealed class PropertyTweener<TTarget, TValue, TOps> : TweenNode
         _endGiven = default!;
         _change = default!;
     }
-
-    internal override void ReturnToPool() => NodePool<PropertyTweener<TTarget, TValue, TOps>>.Return(this);
 }

@@ -103,6 +103,4 @@ internal sealed class RotationTweener : TweenNode
     }
 
     protected override void Clear() => _transform = null!;
-
-    internal override void ReturnToPool() => NodePool<RotationTweener>.Return(this);
 }

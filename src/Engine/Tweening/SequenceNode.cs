@@ -251,6 +251,4 @@ internal sealed class SequenceNode : TweenNode
         _lastInsert = 0;
         _lastTime = -1;
     }
-
-    internal override void ReturnToPool() => NodePool<SequenceNode>.Return(this);
 }

@@ -108,6 +108,4 @@ internal sealed class ShakeTweener : TweenNode
     }
 
     protected override void Clear() => _transform = null!;
-
-    internal override void ReturnToPool() => NodePool<ShakeTweener>.Return(this);
 }

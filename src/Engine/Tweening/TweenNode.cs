@@ -113,8 +113,6 @@ internal abstract class TweenNode
     {
     }
 
-    internal abstract void ReturnToPool();
-
     internal void Reset(TweenSystem system, int frame)
     {
         System = system;
@@ -125,10 +123,10 @@ internal abstract class TweenNode
         Delay = 0f;
         Loops = 1;
         LoopType = LoopType.Restart;
-        Ease = Tweens.DefaultEase;
+        Ease = system.DefaultEase;
         Overshoot = EaseFunctions.DefaultOvershoot;
         RealTime = false;
-        AutoKill = Tweens.DefaultAutoKill;
+        AutoKill = system.DefaultAutoKill;
         Relative = false;
         Snapping = false;
         Target = null;
@@ -158,7 +156,7 @@ internal abstract class TweenNode
         OnStepCompleteAction = null;
         Parent = null;
         Clear();
-        ReturnToPool();
+        System.ReturnToPool(this);
     }
 
     /// <summary>True if this node drives <paramref name="target"/>, or the component of that scene object it drives.</summary>

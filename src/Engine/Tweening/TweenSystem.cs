@@ -13,7 +13,16 @@ namespace HairSalon.Engine.Tweening;
 public sealed class TweenSystem : RuntimeSystem
 {
     private readonly List<TweenNode> _nodes = new(256);
+
+    // Free nodes by their exact class, so starting a tween allocates nothing once warm.
+    private readonly Dictionary<Type, Stack<TweenNode>> _free = new();
     private bool _holes;
+
+    /// <summary>Easing of tweens of this runtime that name none.</summary>
+    public Ease DefaultEase { get; set; } = Ease.OutQuad;
+
+    /// <summary>Whether tweens of this runtime are killed when they complete, unless they say otherwise.</summary>
+    public bool DefaultAutoKill { get; set; } = true;
 
     /// <summary>Live top-level tweens and sequences (paused and finished-but-kept ones included).</summary>
     public int ActiveCount
@@ -32,11 +41,18 @@ public sealed class TweenSystem : RuntimeSystem
 
     internal T Rent<T>() where T : TweenNode, new()
     {
-        var node = NodePool<T>.Rent();
+        var node = _free.TryGetValue(typeof(T), out var free) && free.Count > 0 ? (T)free.Pop() : new T();
         node.Reset(this, Runtime.Clock.FrameCount);
         node.InList = true;
         _nodes.Add(node);
         return node;
+    }
+
+    internal void ReturnToPool(TweenNode node)
+    {
+        var type = node.GetType();
+        if (!_free.TryGetValue(type, out var free)) _free[type] = free = new Stack<TweenNode>();
+        free.Push(node);
     }
 
     internal void NoteKilled() => _holes = true;

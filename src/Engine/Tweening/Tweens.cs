@@ -12,11 +12,19 @@ namespace HairSalon.Engine.Tweening;
 /// </summary>
 public static class Tweens
 {
-    /// <summary>Ease of every new tween (sequences and shakes excepted); out-quad unless changed.</summary>
-    public static Ease DefaultEase { get; set; } = Ease.OutQuad;
+    /// <summary>Ease of every new tween of the current runtime (sequences and shakes excepted); out-quad unless changed.</summary>
+    public static Ease DefaultEase
+    {
+        get => System.DefaultEase;
+        set => System.DefaultEase = value;
+    }
 
-    /// <summary>Whether new tweens are killed when they finish; true unless changed.</summary>
-    public static bool DefaultAutoKill { get; set; } = true;
+    /// <summary>Whether new tweens of the current runtime are killed when they finish; true unless changed.</summary>
+    public static bool DefaultAutoKill
+    {
+        get => System.DefaultAutoKill;
+        set => System.DefaultAutoKill = value;
+    }
 
     /// <summary>The tween system of the current runtime.</summary>
     public static TweenSystem System => Runtime.CurrentOrThrow.GetSystem<TweenSystem>();

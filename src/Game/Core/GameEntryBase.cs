@@ -6,7 +6,7 @@ using HairSalon.Game.UI.Strings;
 namespace HairSalon.Game.Core;
 
 /// <summary>
-/// The application entry: once per process, when created, checks the content version, loads the string
+/// The application entry: once per game, when created, checks the content version, loads the string
 /// table, makes the kept copies, and sets the frame rate and multi-touch.
 /// </summary>
 public class GameEntryBase : Behaviour
@@ -22,12 +22,17 @@ public class GameEntryBase : Behaviour
 
     public int versionid = 20180915;
 
-    /// <summary>Cleared after the first entry has run.</summary>
-    public static bool firstLoad = true;
+    /// <summary>Cleared after the first entry of the current game has run.</summary>
+    public static bool firstLoad
+    {
+        get => GameSession.Current.FirstLoad;
+        set => GameSession.Current.FirstLoad = value;
+    }
 
     protected override void OnCreate()
     {
-        if (!firstLoad) return;
+        var session = GameSession.Of(Runtime);
+        if (!session.FirstLoad) return;
         var prefs = Runtime.Preferences;
         if (prefs.GetInt(VersionKey, 0) != versionid)
         {
@@ -39,7 +44,7 @@ public class GameEntryBase : Behaviour
         var settings = Runtime.GetSystem<AppSettings>();
         settings.TargetFrameRate = targetFrameRate;
         settings.MultiTouchEnabled = inputMultiple;
-        firstLoad = false;
+        session.FirstLoad = false;
     }
 
     /// <summary>Called when the stored content version differs from <see cref="versionid"/>.</summary>

@@ -20,7 +20,11 @@ namespace HairSalon.Game.Floor;
 public sealed class AreaManager : PersistentSingleton<AreaManager>
 {
     /// <summary>True once the first <see cref="Init"/> has run to its end; never reset.</summary>
-    public static bool isInitComplete;
+    public static bool isInitComplete
+    {
+        get => GameSession.CurrentOrNull?.FloorReady ?? false;
+        set => GameSession.Current.FloorReady = value;
+    }
 
     /// <summary>Activated when a first entry starts (the preset money pile).</summary>
     public SceneObject? firstGold;
@@ -136,8 +140,6 @@ public sealed class AreaManager : PersistentSingleton<AreaManager>
     {
         base.OnCreate();
         if (!ReferenceEquals(Instance, this)) return;
-        // A new game in the same process (tests, a restart) starts with a floor not yet initialised.
-        isInitComplete = false;
         moveAreas = Collect<MoveArea>(moveAreaParent, false);
         workAreas = Collect<WorkArea>(workAreaParent, false);
         goodsGeneratorAreas = Collect<GoodsGenerator>(goodsGeneratorParent, false);

@@ -60,6 +60,7 @@ public sealed class MoneyArea : Behaviour, ITriggerHandler
     private Transform? _collectTarget;
     private float _collectElapsed;
     private double _nextStepAt;
+    private readonly Stack<CoinFlight> _freeFlights = new();
 
     // Pause between two items of the first phase, seconds.
     private const float StepSeconds = 0.03f;
@@ -211,18 +212,16 @@ public sealed class MoneyArea : Behaviour, ITriggerHandler
         item.SetActive(false);
     };
 
-    // One coin on its way to the player; records are reused so a collection allocates nothing once warm.
+    // One coin on its way to the player; each pile reuses its records, so a collection allocates nothing once warm.
     private sealed class CoinFlight
     {
-        private static readonly Stack<CoinFlight> Free = new();
-
         public MoneyArea? Pile;
         public SceneObject? Item;
         public int Price;
 
         public static CoinFlight Take(MoneyArea pile, SceneObject item, int price)
         {
-            var flight = Free.Count > 0 ? Free.Pop() : new CoinFlight();
+            var flight = pile._freeFlights.Count > 0 ? pile._freeFlights.Pop() : new CoinFlight();
             flight.Pile = pile;
             flight.Item = item;
             flight.Price = price;
@@ -231,9 +230,10 @@ public sealed class MoneyArea : Behaviour, ITriggerHandler
 
         public void Return()
         {
+            var pile = Pile!;
             Pile = null;
             Item = null;
-            Free.Push(this);
+            pile._freeFlights.Push(this);
         }
     }
 

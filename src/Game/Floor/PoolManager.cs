@@ -12,7 +12,11 @@ namespace HairSalon.Game.Floor;
 public sealed class PoolManager : PersistentSingleton<PoolManager>
 {
     /// <summary>Map from template to its pool; the first pool registered for a template wins.</summary>
-    public static Dictionary<Template, Pool> dictionary = new();
+    public static Dictionary<Template, Pool> dictionary
+    {
+        get => GameSession.Current.Pools;
+        set => GameSession.Current.Pools = value;
+    }
 
     /// <summary>Pools of the supplies, one per kind.</summary>
     public Pool[] goodsPools = [];

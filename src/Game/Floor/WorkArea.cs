@@ -89,6 +89,7 @@ public sealed class WorkArea : AreaBase
     private Action<int>? _setAngle;
     private bool _serving;
     private bool _awaitingSupply;
+    private readonly Stack<UsedItem> _freeUsed = new();
     private double _serviceEndsAt;
 
     /// <summary>Items on the supply stack.</summary>
@@ -234,7 +235,7 @@ public sealed class WorkArea : AreaBase
         var itemScale = initScale;
         t.TweenScale(Vector3.Zero, 0.5f);
         var target = goodsTarget?.Position ?? Transform.Position;
-        t.TweenPosition(target, 0.5f).OnComplete(HandBack, UsedItem.Take(item, itemScale));
+        t.TweenPosition(target, 0.5f).OnComplete(HandBack, UsedItem.Take(this, item, itemScale));
 
         if (goodsType == GoodsType.HairDye && helmet is not null && endTrans is not null)
         {
@@ -258,17 +259,17 @@ public sealed class WorkArea : AreaBase
         item.SetActive(false);
     };
 
-    // A consumed item on its way out, with the scale it gets back for its next use; records are reused.
+    // A consumed item on its way out, with the scale it gets back for its next use; each station reuses its records.
     private sealed class UsedItem
     {
-        private static readonly Stack<UsedItem> Free = new();
-
+        public WorkArea? Station;
         public SceneObject? Item;
         public Vector3 Scale;
 
-        public static UsedItem Take(SceneObject item, Vector3 scale)
+        public static UsedItem Take(WorkArea station, SceneObject item, Vector3 scale)
         {
-            var used = Free.Count > 0 ? Free.Pop() : new UsedItem();
+            var used = station._freeUsed.Count > 0 ? station._freeUsed.Pop() : new UsedItem();
+            used.Station = station;
             used.Item = item;
             used.Scale = scale;
             return used;
@@ -276,8 +277,10 @@ public sealed class WorkArea : AreaBase
 
         public void Return()
         {
+            var station = Station!;
+            Station = null;
             Item = null;
-            Free.Push(this);
+            station._freeUsed.Push(this);
         }
     }
 

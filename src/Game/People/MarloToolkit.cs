@@ -3,6 +3,7 @@ using HairSalon.Engine.Cameras;
 using HairSalon.Engine.Core;
 using HairSalon.Engine.Scene;
 using HairSalon.Engine.UI;
+using HairSalon.Game.UI.Framework;
 
 namespace HairSalon.Game.People;
 
@@ -12,22 +13,8 @@ public static class MarloToolkit
     /// <summary>Reference resolution of the fallback canvas.</summary>
     public static Vector2 ReferenceResolution => GameIdentity.App.DesignResolution;
 
-    private static Vector2 _canvasSize;
-    private static Canvas? _canvas;
-
-    /// <summary>Size of the first canvas in the scene, looked up again while the cached width is below 10.</summary>
-    public static Vector2 CanvasSize
-    {
-        get
-        {
-            if (_canvasSize.X < 10f || _canvas is null || !_canvas.IsAlive || !ReferenceEquals(_canvas.Runtime, Runtime.Current))
-            {
-                _canvas = Runtime.Current?.FindComponent<Canvas>();
-                _canvasSize = _canvas?.Size ?? Vector2.Zero;
-            }
-            return _canvasSize;
-        }
-    }
+    /// <summary>Size of the interface's canvas, from the current runtime's <see cref="CanvasSizeCache"/>; (0, 0) outside a runtime.</summary>
+    public static Vector2 CanvasSize => Runtime.Current?.GetSystem<CanvasSizeCache>().Size ?? Vector2.Zero;
 
     /// <summary>Anchored position relative to the canvas centre of a screen point (pixels, bottom-left origin).</summary>
     public static Vector2 ScreenToAnchorPos(Vector2 screenPos, Vector2? canvasSize = null)

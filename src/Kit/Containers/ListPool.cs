@@ -1,14 +1,19 @@
+using HairSalon.Engine.Core;
+
 namespace Vennik.Containers;
 
-/// <summary>Process-wide stack of empty lists for one query at a time: allocate, use, recycle. Main thread only.</summary>
+/// <summary>
+/// The current runtime's stack of empty lists for one query at a time: allocate, use, recycle. One thread at a
+/// time; outside a runtime lists are simply made and dropped.
+/// </summary>
 public static class ListPool<T>
 {
-    private static Stack<List<T>>? m_CacheStack;
+    private static Stack<List<T>>? m_CacheStack => Runtime.Current?.GetSystem<ListPools>().Find<T>();
 
     /// <summary>The most recently recycled list, or a new empty one.</summary>
     public static List<T> Allocate()
     {
-        if (m_CacheStack is { Count: > 0 }) return m_CacheStack.Pop();
+        if (m_CacheStack is { Count: > 0 } stack) return stack.Pop();
         return new List<T>();
     }
 
@@ -17,6 +22,6 @@ public static class ListPool<T>
     {
         if (list is null) return;
         list.Clear();
-        (m_CacheStack ??= new Stack<List<T>>()).Push(list);
+        Runtime.Current?.GetSystem<ListPools>().GetOrMake<T>().Push(list);
     }
 }

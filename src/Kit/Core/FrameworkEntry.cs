@@ -4,15 +4,17 @@ using HairSalon.Engine.Logging;
 namespace Vennik.Core;
 
 /// <summary>
-/// The kit's entry: owns the one process-wide module list (ascending priority, equal priorities in creation
-/// order), makes a module on first request, passes the engine's frame and physics ticks to every module in
-/// order, and shuts them all down in reverse order when the component is destroyed. The list is static, so
-/// modules exist and answer without an entry component; they then get no ticks and no shutdown.
+/// The kit's entry: owns the world's module list (ascending priority, equal priorities in creation order),
+/// makes a module on first request, passes the engine's frame and physics ticks to every module in order,
+/// and shuts them all down in reverse order when the component is destroyed. The list belongs to the current
+/// runtime, not to the component, so modules exist and answer without an entry component; they then get no
+/// ticks and no shutdown.
 /// </summary>
 public sealed class FrameworkEntry : SingletonMono<FrameworkEntry>
 {
-    private static readonly LinkedList<ManagerBase> m_Managers = new();
-    private static readonly Dictionary<string, Type> types = new(StringComparer.Ordinal);
+    private static LinkedList<ManagerBase> m_Managers => KitModules.Current.Managers;
+
+    private static Dictionary<string, Type> types => KitModules.Current.Types;
 
     /// <summary>Types by short name (no namespace), first of a name wins; filled at the entry's first frame.</summary>
     public static IReadOnlyDictionary<string, Type> Types => types;
@@ -58,10 +60,11 @@ public sealed class FrameworkEntry : SingletonMono<FrameworkEntry>
             Log.Error("模块" + managerType.FullName + "创建失败");
             return null;
         }
-        var node = m_Managers.First;
+        var managers = m_Managers;
+        var node = managers.First;
         while (node is not null && node.Value.Priority <= manager.Priority) node = node.Next;
-        if (node is null) m_Managers.AddLast(manager);
-        else m_Managers.AddBefore(node, manager);
+        if (node is null) managers.AddLast(manager);
+        else managers.AddBefore(node, manager);
         manager.InitModule();
         return manager;
     }
@@ -73,12 +76,13 @@ public sealed class FrameworkEntry : SingletonMono<FrameworkEntry>
     public static void RegisterTypes(Assembly assembly)
     {
         ArgumentNullException.ThrowIfNull(assembly);
-        foreach (var type in LoadableTypes(assembly)) types.TryAdd(type.Name, type);
+        var table = types;
+        foreach (var type in LoadableTypes(assembly)) table.TryAdd(type.Name, type);
     }
 
     /// <summary>
-    /// Shuts every module down in reverse order, empties the list and the type table and resets the component
-    /// registry (tests, full restarts). The entry component itself is left alone.
+    /// Shuts every module of the current runtime down in reverse order, empties the list and the type table and
+    /// resets the component registry (full restarts). The entry component itself is left alone.
     /// </summary>
     public static void ResetAll()
     {
@@ -94,21 +98,23 @@ public sealed class FrameworkEntry : SingletonMono<FrameworkEntry>
         float elapse = Time.FrameDeltaTime;
         float real = Time.UnscaledDeltaTime;
         // The list's own enumerator: a module added or removed during the walk ends it with an error.
-        foreach (var manager in m_Managers) manager.UpdateModule(elapse, real);
+        foreach (var manager in Runtime.GetSystem<KitModules>().Managers) manager.UpdateModule(elapse, real);
     }
 
     protected override void PhysicsTick()
     {
         float elapse = Time.FixedDeltaTime;
         float real = Time.UnscaledDeltaTime;
-        foreach (var manager in m_Managers) manager.FixedUpdateModule(elapse, real);
+        foreach (var manager in Runtime.GetSystem<KitModules>().Managers) manager.FixedUpdateModule(elapse, real);
     }
 
-    protected override void OnDestroyed() => ShutDownAll();
+    protected override void OnDestroyed() => ShutDownAll(Runtime.GetSystem<KitModules>().Managers);
 
-    private static void ShutDownAll()
+    private static void ShutDownAll() => ShutDownAll(m_Managers);
+
+    private static void ShutDownAll(LinkedList<ManagerBase> managers)
     {
-        for (var node = m_Managers.Last; node is not null; node = node.Previous)
+        for (var node = managers.Last; node is not null; node = node.Previous)
         {
             try
             {
@@ -120,7 +126,7 @@ public sealed class FrameworkEntry : SingletonMono<FrameworkEntry>
                 Log.Exception(ex, "shutdown of " + node.Value.GetType().FullName + " failed");
             }
         }
-        m_Managers.Clear();
+        managers.Clear();
     }
 
     private static Type[] LoadableTypes(Assembly assembly)

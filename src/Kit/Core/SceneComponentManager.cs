@@ -9,9 +9,10 @@ namespace Vennik.Core;
 /// </summary>
 public sealed class SceneComponentManager : ManagerBase
 {
-    private static readonly List<SceneComponentExtend> mlist = new();
     private static readonly Comparison<SceneComponentExtend> ByCallLevel = Compare;
-    private static bool _isInit;
+
+    // The registry belongs to the current runtime.
+    private static List<SceneComponentExtend> mlist => KitModules.Current.SceneComponents;
 
     /// <summary>The registered components in call order.</summary>
     public static IReadOnlyList<SceneComponentExtend> Components => mlist;
@@ -19,39 +20,45 @@ public sealed class SceneComponentManager : ManagerBase
     /// <summary>Registers a component once; the first registration makes the module.</summary>
     public static void Add(SceneComponentExtend ex)
     {
-        if (!_isInit) FrameworkEntry.GetManager<SceneComponentManager>();
-        if (mlist.Contains(ex)) return;
-        mlist.Add(ex);
-        mlist.Sort(ByCallLevel);
+        var kit = KitModules.Current;
+        if (!kit.SceneComponentsReady) FrameworkEntry.GetManager<SceneComponentManager>();
+        var list = kit.SceneComponents;
+        if (list.Contains(ex)) return;
+        list.Add(ex);
+        list.Sort(ByCallLevel);
     }
 
     /// <summary>Unregisters a component; one that is not registered is ignored.</summary>
     public static void Remove(SceneComponentExtend ex)
     {
-        if (mlist.Contains(ex)) mlist.ExRemove(ex);
+        var list = mlist;
+        if (list.Contains(ex)) list.ExRemove(ex);
     }
 
     // Index loops reading the count each step: a call may register or remove components.
     public static void OnUpdate(float deltaTime)
     {
-        for (int i = 0; i < mlist.Count; i++) mlist[i].UpdateEx(deltaTime);
+        var list = mlist;
+        for (int i = 0; i < list.Count; i++) list[i].UpdateEx(deltaTime);
     }
 
     public static void OnFixedUpdate(float deltaTime)
     {
-        for (int i = 0; i < mlist.Count; i++) mlist[i].FixedUpdateEx(deltaTime);
+        var list = mlist;
+        for (int i = 0; i < list.Count; i++) list[i].FixedUpdateEx(deltaTime);
     }
 
     public static void OnLateUpdate()
     {
-        for (int i = 0; i < mlist.Count; i++) mlist[i].LateUpdateEx();
+        var list = mlist;
+        for (int i = 0; i < list.Count; i++) list[i].LateUpdateEx();
     }
 
     /// <summary>1 when m1's call level is greater than m2's, 0 when equal, -1 when smaller.</summary>
     public static int Compare(SceneComponentExtend m1, SceneComponentExtend m2) =>
         m1.callLevel > m2.callLevel ? 1 : m1.callLevel == m2.callLevel ? 0 : -1;
 
-    public override void InitModule() => _isInit = true;
+    public override void InitModule() => KitModules.Current.SceneComponentsReady = true;
 
     public override void UpdateModule(float elapseSeconds, float realElapseSeconds) => OnUpdate(elapseSeconds);
 
@@ -61,7 +68,8 @@ public sealed class SceneComponentManager : ManagerBase
 
     internal static void ResetRegistry()
     {
-        mlist.Clear();
-        _isInit = false;
+        var kit = KitModules.Current;
+        kit.SceneComponents.Clear();
+        kit.SceneComponentsReady = false;
     }
 }

@@ -1,38 +1,45 @@
 using System.Reflection;
+using HairSalon.Engine.Core;
 
 namespace Vennik.Core;
 
 /// <summary>
-/// A plain process-wide single instance, made on first use with T's parameterless constructor (which may be
-/// non-public). The first creation is locked, so two threads asking at once get the same instance.
+/// A plain single instance per world, made on first use with T's parameterless constructor (which may be
+/// non-public) and kept in the current runtime's <see cref="InstanceSlots"/>. Access is locked, so two
+/// threads asking at once get the same instance.
 /// </summary>
 public class Singleton<T>
     where T : class
 {
     private static readonly object SyncObject = new();
-    private static volatile T? _instance;
 
-    /// <summary>The one T, made on first use.</summary>
+    /// <summary>The one T of the current runtime, made on first use.</summary>
     public static T Instance
     {
         get
         {
-            if (_instance is not null) return _instance;
-            lock (SyncObject)
-            {
-                _instance ??= Create();
-            }
-            return _instance;
+            var slots = InstanceSlots.Of(Runtime.CurrentOrThrow);
+            lock (SyncObject) return slots.GetOrAdd(Create);
         }
     }
 
-    /// <summary>True once the instance has been made (and not dropped since).</summary>
-    public static bool HasInstance => _instance is not null;
+    /// <summary>True once the current runtime's instance has been made (and not dropped since).</summary>
+    public static bool HasInstance
+    {
+        get
+        {
+            var slots = InstanceSlots.Current;
+            if (slots is null) return false;
+            lock (SyncObject) return slots.Get<T>() is not null;
+        }
+    }
 
-    /// <summary>Drops the instance so the next use makes a fresh one (tests, full restarts).</summary>
+    /// <summary>Drops the current runtime's instance so the next use makes a fresh one.</summary>
     public static void DestroyInstance()
     {
-        lock (SyncObject) _instance = null;
+        var slots = InstanceSlots.Current;
+        if (slots is null) return;
+        lock (SyncObject) slots.Set<T>(null);
     }
 
     private static T Create()

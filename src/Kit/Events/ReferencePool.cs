@@ -3,16 +3,13 @@ using HairSalon.Engine.Logging;
 namespace Vennik.Events;
 
 /// <summary>
-/// Process-wide store of free reusable records, one collection per record class (keyed by the class's
-/// namespace-qualified name). Records are reset when released; a record released twice is queued twice.
-/// Main thread only.
+/// The world's store of free reusable records, one collection per record class (keyed by the class's
+/// namespace-qualified name), kept by the current runtime. Records are reset when released; a record
+/// released twice is queued twice. Main thread only.
 /// </summary>
 public static class ReferencePool
 {
-    private static readonly Dictionary<string, ReferenceCollection> _ReferenceCollections = new(StringComparer.Ordinal);
-
-    // Same collections by class, so the steady-state path hashes a type handle instead of a name.
-    private static readonly Dictionary<Type, ReferenceCollection> ByType = new();
+    private static Dictionary<string, ReferenceCollection> _ReferenceCollections => ReferencePools.Current.ByName;
 
     /// <summary>Number of collections.</summary>
     public static int Count => _ReferenceCollections.Count;
@@ -42,9 +39,10 @@ public static class ReferencePool
     /// <summary>Empties every collection, then removes them all.</summary>
     public static void ClearAll()
     {
-        foreach (var collection in _ReferenceCollections.Values) collection.Clear();
-        _ReferenceCollections.Clear();
-        ByType.Clear();
+        var pools = ReferencePools.Current;
+        foreach (var collection in pools.ByName.Values) collection.Clear();
+        pools.ByName.Clear();
+        pools.ByType.Clear();
     }
 
     /// <summary>Empties the collection of T, making an empty one if there was none.</summary>
@@ -58,19 +56,25 @@ public static class ReferencePool
     public static ReferenceCollection GetReferenceCollection(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        if (!_ReferenceCollections.TryGetValue(name, out var collection))
+        return CollectionNamed(ReferencePools.Current, name);
+    }
+
+    private static ReferenceCollection CollectionNamed(ReferencePools pools, string name)
+    {
+        if (!pools.ByName.TryGetValue(name, out var collection))
         {
             collection = new ReferenceCollection();
-            _ReferenceCollections.Add(name, collection);
+            pools.ByName.Add(name, collection);
         }
         return collection;
     }
 
     private static ReferenceCollection CollectionOf(Type type)
     {
-        if (ByType.TryGetValue(type, out var collection)) return collection;
-        collection = GetReferenceCollection(type.FullName ?? type.Name);
-        ByType.Add(type, collection);
+        var pools = ReferencePools.Current;
+        if (pools.ByType.TryGetValue(type, out var collection)) return collection;
+        collection = CollectionNamed(pools, type.FullName ?? type.Name);
+        pools.ByType.Add(type, collection);
         return collection;
     }
 }

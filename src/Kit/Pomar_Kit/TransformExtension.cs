@@ -1,4 +1,5 @@
 using System.Numerics;
+using HairSalon.Engine.Core;
 using HairSalon.Engine.Mathematics;
 using HairSalon.Engine.Scene;
 using HairSalon.Engine.UI;
@@ -9,10 +10,8 @@ namespace Pomar_Kit;
 /// <summary>The kit's transform helpers, unchanged, plus point rotation and editor-style Euler angles.</summary>
 public static class TransformExtension
 {
-    private static Transform? _cachedTrans;
-
-    /// <summary>The last result of <see cref="FindTheChildNode"/>.</summary>
-    public static Transform? CachedTrans => _cachedTrans;
+    /// <summary>The last result of <see cref="FindTheChildNode"/> in the current runtime.</summary>
+    public static Transform? CachedTrans => Runtime.Current?.GetSystem<Vennik.Util.UtilCaches>().ExtendedFoundChild;
 
     public static void Visible(this Transform trans, bool isShow) => Kit.Visible(trans, isShow);
 
@@ -54,8 +53,9 @@ public static class TransformExtension
 
     public static Transform? FindTheChildNode(this Transform transPrt, string chiildName)
     {
-        _cachedTrans = Kit.FindTheChildNode(transPrt, chiildName);
-        return _cachedTrans;
+        var found = Kit.FindTheChildNode(transPrt, chiildName);
+        transPrt.SceneObject.Runtime.GetSystem<Vennik.Util.UtilCaches>().ExtendedFoundChild = found;
+        return found;
     }
 
     /// <summary><paramref name="position"/> turned <paramref name="angle"/> degrees about <paramref name="axis"/> through <paramref name="center"/>.</summary>

@@ -1,14 +1,15 @@
 using System.Text;
+using HairSalon.Engine.Core;
 
 namespace Vennik.Util;
 
 /// <summary>
-/// Text helpers. Formatting and joining go through one shared builder (main thread only; callers do not nest
-/// these calls inside each other's arguments while one is being built).
+/// Text helpers. Formatting and joining go through one builder shared by the current runtime (one thread at a
+/// time; callers do not nest these calls inside each other's arguments while one is being built). Outside a
+/// runtime each call gets a fresh builder.
 /// </summary>
 public static class StringExtension
 {
-    private static StringBuilder? _cachedStringBuilder;
 
     /// <summary>UTF-8 bytes of the text.</summary>
     public static byte[] GetBytes(this string s) => Encoding.UTF8.GetBytes(s);
@@ -30,8 +31,10 @@ public static class StringExtension
     /// <summary>The shared builder, cleared.</summary>
     public static StringBuilder GetStaticBuilder()
     {
-        _cachedStringBuilder ??= new StringBuilder(1024);
-        return _cachedStringBuilder.Clear();
+        var caches = Runtime.Current?.GetSystem<UtilCaches>();
+        if (caches is null) return new StringBuilder(1024);
+        caches.Builder ??= new StringBuilder(1024);
+        return caches.Builder.Clear();
     }
 
     public static string Format(string format, object? arg0)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using HairSalon.Engine.Core;
 using HairSalon.Engine.Scene;
 using HairSalon.Engine.UI;
 
@@ -7,10 +8,8 @@ namespace Vennik.Util;
 /// <summary>Transform shortcuts: visibility, resets, single-component setters, facing, walks and child search.</summary>
 public static class TransformExtension
 {
-    private static Transform? _cachedTrans;
-
-    /// <summary>The last result of <see cref="FindTheChildNode"/>.</summary>
-    public static Transform? CachedTrans => _cachedTrans;
+    /// <summary>The last result of <see cref="FindTheChildNode"/> in the current runtime.</summary>
+    public static Transform? CachedTrans => Runtime.Current?.GetSystem<UtilCaches>().FoundChild;
 
     public static void Visible(this Transform trans, bool isShow) => trans.SceneObject.Visible(isShow);
 
@@ -120,8 +119,9 @@ public static class TransformExtension
     /// </summary>
     public static Transform? FindTheChildNode(this Transform transPrt, string chiildName)
     {
-        _cachedTrans = Search(transPrt, chiildName);
-        return _cachedTrans;
+        var found = Search(transPrt, chiildName);
+        transPrt.SceneObject.Runtime.GetSystem<UtilCaches>().FoundChild = found;
+        return found;
     }
 
     private static Transform? Search(Transform parent, string name)

@@ -1,3 +1,4 @@
+using HairSalon.Engine.Hosting;
 using HairSalon.Engine.Mvc;
 
 namespace HairSalon.Engine.Tests.Mvc;
@@ -6,13 +7,15 @@ public class FacadeTests : IDisposable
 {
     private static readonly List<string> Journal = new();
 
+    // The registries belong to this runtime, so each test starts with empty ones.
+    private readonly HeadlessHost _host = new();
+
     public FacadeTests()
     {
-        Facade.ResetAll();
         Journal.Clear();
     }
 
-    public void Dispose() => Facade.ResetAll();
+    public void Dispose() => _host.Dispose();
 
     private sealed class AppFacade : Facade
     {

@@ -1,9 +1,13 @@
+using HairSalon.Engine.Core;
 using HairSalon.Engine.Mvc;
 using HairSalon.Game.Core;
 
 namespace HairSalon.Game.Tests.Core;
 
-/// <summary>A player-data proxy over a temporary data folder, with the gold announcements it sent.</summary>
+/// <summary>
+/// A player-data proxy over a temporary data folder, with the gold announcements it sent. The scope has a
+/// runtime of its own, so its facade registries start empty.
+/// </summary>
 internal sealed class ProxyScope : IDisposable
 {
     public ProxyScope(Action<string>? prepare = null)
@@ -11,12 +15,13 @@ internal sealed class ProxyScope : IDisposable
         Folder = Path.Combine(Path.GetTempPath(), "hairsalon-save-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         prepare?.Invoke(Folder);
-        Facade.ResetAll();
-        ApplicationFacade.ForgetInstance();
+        Runtime = new Runtime(new RuntimeOptions { DataDirectory = Folder, RethrowExceptions = true });
         ApplicationFacade.Instance.RegisterMediator(new Recorder(Announced));
     }
 
     public string Folder { get; }
+
+    public Runtime Runtime { get; }
 
     public string SavePath => Path.Combine(Folder, MainDataProxy.FileName);
 
@@ -31,8 +36,6 @@ internal sealed class ProxyScope : IDisposable
 
     public void Dispose()
     {
-        Facade.ResetAll();
-        ApplicationFacade.ForgetInstance();
         try
         {
             Directory.Delete(Folder, recursive: true);

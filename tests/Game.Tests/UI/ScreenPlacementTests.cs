@@ -96,4 +96,25 @@ public class ScreenPlacementTests
         view.HideGuid();
         Assert.False(view.Hand.SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void Every_canvas_conversion_reads_one_size_that_follows_the_window()
+    {
+        using var game = GameAt(750, 1334);
+        var root = UIManager.instance!.Transform.Root.SceneObject.GetComponent<Canvas>();
+        foreach (var (w, h) in new[] { (750, 1334), (1280, 720), (540, 960) })
+        {
+            Screen.Of(game.Runtime).SetSize(w, h);
+            game.Step();
+            var size = GetUIPos.UISize;
+            Assert.True(size.X >= CanvasSizeCache.MinimumWidth, $"no canvas size at {w} x {h}");
+            Assert.Equal(size, MarloToolkit.CanvasSize);
+            if (root is not null) Assert.Equal(root.Size, size);
+            // Canvas points and screen points convert back and forth through that one size.
+            var screenPoint = new Vector2(w * 0.25f, h * 0.75f);
+            var uiPoint = GetUIPos.ScreenToUgui(new Vector3(screenPoint, 0f));
+            Near(screenPoint, GetUIPos.UguiToScreen(uiPoint), 1f);
+            Near(uiPoint, MarloToolkit.ScreenToAnchorPos(screenPoint), 1f);
+        }
+    }
 }

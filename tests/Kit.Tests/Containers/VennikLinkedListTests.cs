@@ -1,4 +1,5 @@
 using System.Collections;
+using HairSalon.Engine.Hosting;
 using HairSalon.Engine.Logging;
 using Vennik.Containers;
 
@@ -65,6 +66,7 @@ public sealed class VennikLinkedListTests
     [Fact]
     public void List_pool_hands_back_the_most_recently_recycled_list_emptied()
     {
+        using var host = new HeadlessHost();
         var l1 = new List<int> { 1 };
         var l2 = new List<int> { 2, 3 };
         ListPool<int>.Recycle(l1);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using HairSalon.Engine.Hosting;
 using HairSalon.Engine.Logging;
 using Vennik.Util;
 
@@ -52,6 +53,7 @@ public sealed class TextToolsTests
     [Fact]
     public void Format_and_Concat_go_through_one_cleared_builder()
     {
+        using var host = new HeadlessHost();
         Assert.Equal("a-1", StringExtension.Format("{0}-{1}", "a", 1));
         Assert.Equal("x", StringExtension.Format("{0}", "x"));
         Assert.Equal("1 2 3 4", StringExtension.Format("{0} {1} {2} {3}", 1, 2, 3, 4));

@@ -1,5 +1,6 @@
 using HairSalon.Engine.Core;
 using HairSalon.Engine.Scene;
+using HairSalon.Game.Core;
 
 namespace HairSalon.Game.UI.Audio;
 
@@ -11,32 +12,35 @@ public sealed class AudioManager : Behaviour
 {
     public const string SoundOnKey = "SoundOn";
 
-    private static AudioManager? _instance;
-    private static bool _soundon;
-
     /// <summary>Told the new state at each change.</summary>
-    public static Action<bool>? OnSwitch;
+    public static Action<bool>? OnSwitch
+    {
+        get => GameSession.Current.SoundSwitched;
+        set => GameSession.Current.SoundSwitched = value;
+    }
 
     public SFXManager? sfxManager;
 
     public BGMManager? bgmManager;
 
     /// <summary>The instance, set when the component is created.</summary>
-    public static AudioManager? Instance => _instance is { IsAlive: true } i && ReferenceEquals(i.Runtime, Runtime.Current) ? i : null;
+    public static AudioManager? Instance => InstanceSlots.Current?.Get<AudioManager>() is { IsAlive: true } i ? i : null;
 
     /// <summary>Whether sound is on; setting it stores the state, sets both channels' volumes and tells the handlers.</summary>
     public static bool SoundOn
     {
-        get => _soundon;
+        get => GameSession.Current.SoundOn;
         set
         {
-            _soundon = value;
-            Runtime.CurrentOrThrow.Preferences.SetInt(SoundOnKey, value ? 1 : 0);
+            var runtime = Runtime.CurrentOrThrow;
+            var session = GameSession.Of(runtime);
+            session.SoundOn = value;
+            runtime.Preferences.SetInt(SoundOnKey, value ? 1 : 0);
             var self = Instance;
             float volume = value ? 1f : 0f;
             if (self?.sfxManager?.audiosource is { } sfx) sfx.Volume = volume;
             if (self?.bgmManager?.audiosource is { } bgm) bgm.Volume = volume;
-            OnSwitch?.Invoke(value);
+            session.SoundSwitched?.Invoke(value);
         }
     }
 
@@ -55,16 +59,9 @@ public sealed class AudioManager : Behaviour
         OnSwitch?.Invoke(SoundOn);
     }
 
-    /// <summary>Forgets handlers of an earlier game in this process.</summary>
-    internal static void ResetForNewGame()
-    {
-        OnSwitch = null;
-        _soundon = false;
-    }
-
     protected override void OnCreate()
     {
-        _instance = this;
+        InstanceSlots.Of(Runtime).Set(this);
         SoundOn = Runtime.Preferences.GetInt(SoundOnKey, 1) == 1;
     }
 }

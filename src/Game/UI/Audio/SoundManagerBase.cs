@@ -11,20 +11,19 @@ namespace HairSalon.Game.UI.Audio;
 public abstract class SoundManagerBase<T> : Behaviour
     where T : SoundManagerBase<T>
 {
-    private static T? _instance;
-
     public AudioType type;
 
     /// <summary>The sound source on the same object, taken when the channel is created.</summary>
     public AudioSource audiosource = null!;
 
     /// <summary>The channel of this kind; null before one is created.</summary>
-    public static T? Instance => _instance is { IsAlive: true } i && ReferenceEquals(i.Runtime, Runtime.Current) ? i : null;
+    public static T? Instance => InstanceSlots.Current?.Get<T>() is { IsAlive: true } i ? i : null;
 
     protected override void OnCreate()
     {
         SceneObject.KeepAcrossLoads(SceneObject);
         audiosource = GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
-        if (Instance is null) _instance = (T)this;
+        var slots = InstanceSlots.Of(Runtime);
+        if (slots.Get<T>() is not { IsAlive: true }) slots.Set((T)this);
     }
 }

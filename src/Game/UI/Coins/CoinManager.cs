@@ -4,12 +4,13 @@ using System.Text;
 using HairSalon.Engine.Core;
 using HairSalon.Engine.Input;
 using HairSalon.Engine.Logging;
+using HairSalon.Game.Core;
 using HairSalon.Game.UI.Framework;
 
 namespace HairSalon.Game.UI.Coins;
 
 /// <summary>
-/// The process-wide coin count (separate from the saved gold): an arbitrary-precision integer kept as
+/// The game's coin count (separate from the saved gold, kept by the current runtime's <see cref="GameSession"/>): an arbitrary-precision integer kept as
 /// decimal text in the preferences store under "COIN_PREF_KEY", with a short text form and change
 /// listeners. While the component is active, the key C adds 100000 (developer shortcut).
 /// </summary>
@@ -26,31 +27,32 @@ public sealed class CoinManager : ManagerBase
         "D", "T", "Qt", "Qd", "Sd", "St", "N", "v", "c", "AM", "PM", "Af",
     ];
 
-    private static BigInteger _coin;
-    private static bool firstget = true;
-
     /// <summary>Told the short text form after every change. Listeners are never removed.</summary>
-    public static readonly List<Action<string>> UpdateCoin = new();
+    public static List<Action<string>> UpdateCoin => GameSession.Current.CoinListeners;
 
     /// <summary>The count; the first read loads it from the preferences store (and writes it back).</summary>
     public static BigInteger Coin
     {
         get
         {
-            if (firstget)
+            var session = GameSession.Current;
+            if (session.CoinNotLoaded)
             {
-                firstget = false;
+                session.CoinNotLoaded = false;
                 Coin = LoadStored();
             }
-            return _coin;
+            return session.Coin;
         }
         set
         {
-            firstget = false;
-            _coin = value;
-            Runtime.CurrentOrThrow.Preferences.SetString(COIN_PREF_KEY, value.ToString(CultureInfo.InvariantCulture));
+            var runtime = Runtime.CurrentOrThrow;
+            var session = GameSession.Of(runtime);
+            session.CoinNotLoaded = false;
+            session.Coin = value;
+            runtime.Preferences.SetString(COIN_PREF_KEY, value.ToString(CultureInfo.InvariantCulture));
             string text = BigToString(value);
-            for (int i = 0; i < UpdateCoin.Count; i++) UpdateCoin[i](text);
+            var listeners = session.CoinListeners;
+            for (int i = 0; i < listeners.Count; i++) listeners[i](text);
         }
     }
 
@@ -88,14 +90,6 @@ public sealed class CoinManager : ManagerBase
         if (g < Suffixes.Length) sb.Append(Suffixes[g]);
         else sb.Append('e').Append(3 * g);
         return sb.ToString();
-    }
-
-    /// <summary>Forgets the loaded count and its listeners, so the next read loads again (a new game in this process).</summary>
-    internal static void ResetForNewGame()
-    {
-        firstget = true;
-        _coin = BigInteger.Zero;
-        UpdateCoin.Clear();
     }
 
     protected override void Tick()

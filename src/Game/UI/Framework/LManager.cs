@@ -1,3 +1,5 @@
+using HairSalon.Engine.Core;
+
 namespace HairSalon.Game.UI.Framework;
 
 /// <summary>
@@ -6,20 +8,19 @@ namespace HairSalon.Game.UI.Framework;
 /// </summary>
 public sealed class LManager : LBehaviour
 {
-    private static LManager? _instance;
     private readonly List<ManagerBase> _managers = new();
     private readonly Dictionary<string, ManagerBase> _managerDict = new(StringComparer.Ordinal);
 
     /// <summary>The manager registered under T's class name; fails when there is none.</summary>
     public static T GetManager<T>() where T : ManagerBase
     {
-        var registry = _instance ?? throw new InvalidOperationException("no manager registry has been created");
+        var registry = InstanceSlots.Current?.Get<LManager>() ?? throw new InvalidOperationException("no manager registry has been created");
         return (T)registry._managerDict[typeof(T).Name];
     }
 
     protected override void OnCreate()
     {
-        _instance = this;
+        InstanceSlots.Of(Runtime).Set(this);
         GetComponentsInChildren(_managers, includeInactive: true);
         foreach (var m in _managers) _managerDict.Add(m.GetType().Name, m);
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using HairSalon.Engine.Cameras;
 using HairSalon.Engine.Scene;
 using HairSalon.Engine.UI;
+using HairSalon.Game.Core;
 using HairSalon.Game.Floor;
 using HairSalon.Game.UI.Coins;
 
@@ -20,8 +21,12 @@ public sealed class UIManager : LBehaviour
     private readonly List<UIPanel> panel_list = new();
     private readonly Dictionary<string, UIPanel> panel_dict = new(StringComparer.Ordinal);
 
-    /// <summary>The registry in use; set only once it is complete.</summary>
-    public static UIManager? instance;
+    /// <summary>The current game's registry; set only once it is complete.</summary>
+    public static UIManager? instance
+    {
+        get => GameSession.CurrentOrNull?.Panels;
+        set => GameSession.Current.Panels = value;
+    }
 
     /// <summary>The camera that renders the canvas (null for an overlay canvas).</summary>
     public Camera? uiCamera;
@@ -48,12 +53,13 @@ public sealed class UIManager : LBehaviour
         var root = Runtime.FindObject(RootName) ?? throw new InvalidOperationException("no active scene object named \"[UI]\"");
         root.GetComponentsInChildren(panel_list, includeInactive: true);
         foreach (var panel in panel_list) panel_dict.Add(panel.GetType().Name, panel);
-        instance = this;
+        GameSession.Of(Runtime).Panels = this;
     }
 
     protected override void OnDestroyed()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        var session = GameSession.Of(Runtime);
+        if (ReferenceEquals(session.Panels, this)) session.Panels = null;
     }
 
     /// <summary>

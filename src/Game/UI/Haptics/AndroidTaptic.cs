@@ -28,12 +28,8 @@ public static class AndroidTaptic
     private static readonly long[] _failurePattern = [0, MediumDuration, LightDuration, MediumDuration, LightDuration, HeavyDuration, LightDuration, LightDuration];
     private static readonly int[] _failurePatternAmplitude = [0, MediumAmplitude, 0, MediumAmplitude, 0, HeavyAmplitude, 0, LightAmplitude];
 
-    private static int _sdkVersion = -1;
-    private static bool _handlesTaken;
-    private static PlatformObject? CurrentActivity;
-    private static PlatformObject? AndroidVibrator;
-    private static PlatformObject? VibrationEffectClass;
-    private static PlatformObject? VibrationEffect;
+    // The platform handles belong to the device of one runtime, so each runtime keeps its own.
+    private static TapticHandles Handles => Runtime.CurrentOrThrow.GetSystem<TapticHandles>();
 
     /// <summary>The device the game runs on.</summary>
     internal static IDeviceInfo Device => Runtime.CurrentOrThrow.GetSystem<PlatformServices>().Device;
@@ -92,10 +88,10 @@ public static class AndroidTaptic
         if (vibrator is null) return;
         if (AndroidSDKVersion() >= EffectsApiLevel)
         {
-            VibrationEffect = EffectClass()?.CallStatic<PlatformObject>("createOneShot", milliseconds, amplitude);
-            if (VibrationEffect is not null)
+            var effect = EffectClass()?.CallStatic<PlatformObject>("createOneShot", milliseconds, amplitude);
+            if (effect is not null)
             {
-                vibrator.Call("vibrate", VibrationEffect);
+                vibrator.Call("vibrate", effect);
                 return;
             }
         }
@@ -109,10 +105,10 @@ public static class AndroidTaptic
         if (vibrator is null) return;
         if (AndroidSDKVersion() >= EffectsApiLevel)
         {
-            VibrationEffect = EffectClass()?.CallStatic<PlatformObject>("createWaveform", pattern, repeat);
-            if (VibrationEffect is not null)
+            var effect = EffectClass()?.CallStatic<PlatformObject>("createWaveform", pattern, repeat);
+            if (effect is not null)
             {
-                vibrator.Call("vibrate", VibrationEffect);
+                vibrator.Call("vibrate", effect);
                 return;
             }
         }
@@ -126,10 +122,10 @@ public static class AndroidTaptic
         if (vibrator is null) return;
         if (AndroidSDKVersion() >= EffectsApiLevel)
         {
-            VibrationEffect = EffectClass()?.CallStatic<PlatformObject>("createWaveform", pattern, amplitudes, repeat);
-            if (VibrationEffect is not null)
+            var effect = EffectClass()?.CallStatic<PlatformObject>("createWaveform", pattern, amplitudes, repeat);
+            if (effect is not null)
             {
-                vibrator.Call("vibrate", VibrationEffect);
+                vibrator.Call("vibrate", effect);
                 return;
             }
         }
@@ -142,28 +138,25 @@ public static class AndroidTaptic
     /// <summary>The Android API level from the system description, read once (0 when it names none).</summary>
     public static int AndroidSDKVersion()
     {
-        if (_sdkVersion == -1) _sdkVersion = OperatingSystemInfo.ParseApiLevel(Device.OperatingSystem);
-        return _sdkVersion;
-    }
-
-    /// <summary>Forgets the cached handles and API level (a new game, possibly on another device, in this process).</summary>
-    internal static void ResetForNewGame()
-    {
-        _sdkVersion = -1;
-        _handlesTaken = false;
-        CurrentActivity = AndroidVibrator = VibrationEffectClass = VibrationEffect = null;
+        var handles = Handles;
+        if (handles.SdkVersion == -1) handles.SdkVersion = OperatingSystemInfo.ParseApiLevel(Device.OperatingSystem);
+        return handles.SdkVersion;
     }
 
     private static PlatformObject? Vibrator()
     {
-        if (_handlesTaken) return AndroidVibrator;
-        _handlesTaken = true;
+        var handles = Handles;
+        if (handles.Taken) return handles.Vibrator;
+        handles.Taken = true;
         var bridge = Runtime.CurrentOrThrow.GetSystem<PlatformServices>().Bridge;
-        CurrentActivity = bridge.FindClass(BridgeNames.PlayerClass)?.GetStatic<PlatformObject>(BridgeNames.CurrentActivityField);
-        AndroidVibrator = CurrentActivity?.Call<PlatformObject>(BridgeNames.GetSystemServiceMethod, BridgeNames.VibratorService);
-        return AndroidVibrator;
+        handles.Activity = bridge.FindClass(BridgeNames.PlayerClass)?.GetStatic<PlatformObject>(BridgeNames.CurrentActivityField);
+        handles.Vibrator = handles.Activity?.Call<PlatformObject>(BridgeNames.GetSystemServiceMethod, BridgeNames.VibratorService);
+        return handles.Vibrator;
     }
 
-    private static PlatformObject? EffectClass() =>
-        VibrationEffectClass ??= Runtime.CurrentOrThrow.GetSystem<PlatformServices>().Bridge.FindClass(BridgeNames.VibrationEffectClass);
+    private static PlatformObject? EffectClass()
+    {
+        var handles = Handles;
+        return handles.EffectClass ??= Runtime.CurrentOrThrow.GetSystem<PlatformServices>().Bridge.FindClass(BridgeNames.VibrationEffectClass);
+    }
 }

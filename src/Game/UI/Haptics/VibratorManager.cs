@@ -1,5 +1,6 @@
 using HairSalon.Engine.Core;
 using HairSalon.Engine.Scene;
+using HairSalon.Game.Core;
 
 namespace HairSalon.Game.UI.Haptics;
 
@@ -11,20 +12,24 @@ public sealed class VibratorManager : Behaviour
 {
     public const string VibratorEnableKey = "VibratorEnable";
 
-    private static bool vibratorEnable;
-
     /// <summary>Told the new state at each change.</summary>
-    public static Action<bool>? OnSwitch;
+    public static Action<bool>? OnSwitch
+    {
+        get => GameSession.Current.HapticsSwitched;
+        set => GameSession.Current.HapticsSwitched = value;
+    }
 
     /// <summary>Whether haptics are on; setting it stores the state and tells the handlers.</summary>
     public static bool VibratorEnable
     {
-        get => vibratorEnable;
+        get => GameSession.Current.HapticsOn;
         set
         {
-            vibratorEnable = value;
-            Runtime.CurrentOrThrow.Preferences.SetInt(VibratorEnableKey, value ? 1 : 0);
-            OnSwitch?.Invoke(value);
+            var runtime = Runtime.CurrentOrThrow;
+            var session = GameSession.Of(runtime);
+            session.HapticsOn = value;
+            runtime.Preferences.SetInt(VibratorEnableKey, value ? 1 : 0);
+            session.HapticsSwitched?.Invoke(value);
         }
     }
 
@@ -40,7 +45,7 @@ public sealed class VibratorManager : Behaviour
     /// <summary>A pulse of kind <paramref name="level"/> (a <see cref="HapticTypes"/> value) when haptics are on; never fails.</summary>
     public static void Trigger(int level)
     {
-        if (!vibratorEnable) return;
+        if (!VibratorEnable) return;
         try
         {
             AndroidTaptic.Haptic((HapticTypes)level);
@@ -53,13 +58,6 @@ public sealed class VibratorManager : Behaviour
 
     /// <summary>True when the device model names an iPad.</summary>
     public static bool IsiPad() => AndroidTaptic.Device.DeviceModel.Contains("iPad", StringComparison.Ordinal);
-
-    /// <summary>Switches haptics off and forgets handlers of an earlier game in this process.</summary>
-    internal static void ResetForNewGame()
-    {
-        vibratorEnable = false;
-        OnSwitch = null;
-    }
 
     protected override void OnCreate() => VibratorEnable = Runtime.Preferences.GetInt(VibratorEnableKey, 1) == 1;
 }

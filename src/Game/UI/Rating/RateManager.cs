@@ -26,8 +26,6 @@ public sealed class RateManager : Behaviour
     /// <summary>Path of the store's details page on its host.</summary>
     public const string DetailsPath = "/store/apps/details";
 
-    private static RateManager? _instance;
-
     public int minRatingToPublish = 4;
 
     public string title = "";
@@ -51,7 +49,7 @@ public sealed class RateManager : Behaviour
     public Transform? canvasT;
 
     /// <summary>The instance, set when the component is created.</summary>
-    public static RateManager? instance => _instance is { IsAlive: true } i && ReferenceEquals(i.Runtime, Runtime.Current) ? i : null;
+    public static RateManager? instance => InstanceSlots.Current?.Get<RateManager>() is { IsAlive: true } i ? i : null;
 
     /// <summary>Spawns a rating box when there is a rating manager.</summary>
     public static void Show() => instance?.SpawnRateBox();
@@ -96,5 +94,5 @@ public sealed class RateManager : Behaviour
 
     private static string EscapeForMail(string value) => WebRequests.Escape(value).Replace("+", "%20", StringComparison.Ordinal);
 
-    protected override void OnCreate() => _instance = this;
+    protected override void OnCreate() => InstanceSlots.Of(Runtime).Set(this);
 }

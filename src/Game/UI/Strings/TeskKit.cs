@@ -6,10 +6,8 @@ namespace HairSalon.Game.UI.Strings;
 /// <summary>Small helpers of the interface: the system language and level-index wrap-around.</summary>
 public static class TeskKit
 {
-    private static SystemLanguage? _language;
-
-    /// <summary>The system language, read once from the device and then kept.</summary>
-    public static SystemLanguage Language => _language ??= Runtime.CurrentOrThrow.GetSystem<PlatformServices>().Device.SystemLanguage;
+    /// <summary>The system language, read from the current runtime's device.</summary>
+    public static SystemLanguage Language => Runtime.CurrentOrThrow.GetSystem<PlatformServices>().Device.SystemLanguage;
 
     /// <summary>
     /// Index of level <paramref name="levelnumber"/> (1-based) among <paramref name="levellength"/> templates:
@@ -20,7 +18,4 @@ public static class TeskKit
         if (levelnumber > levellength) return startindex + (levelnumber - levellength - 1) % (levellength - startindex);
         return (levelnumber - 1) % levellength;
     }
-
-    /// <summary>Forgets the cached language (a new game, possibly on another device, in this process).</summary>
-    internal static void ResetForNewGame() => _language = null;
 }
