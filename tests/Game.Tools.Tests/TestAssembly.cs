@@ -1,2 +1,0 @@
-// The runtime, the facade and the kit's module list are process-wide, so tests run one at a time.
-[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
