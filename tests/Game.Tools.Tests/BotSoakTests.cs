@@ -10,42 +10,33 @@ using HairSalon.Game.Floor;
 using HairSalon.Game.People;
 using HairSalon.Game.People.Guests;
 using HairSalon.Game.Tools;
+using HairSalon.TestSupport;
 
 namespace HairSalon.Game.Tools.Tests;
 
 public class BotSoakTests
 {
     /// <summary>A new game started the way the executable starts it with --bot --report.</summary>
-    private sealed class BotGame : IDisposable
+    private sealed class BotGame(SaveBuilder? save = null) : IDisposable
     {
-        public readonly HeadlessHost Host = new(new RuntimeOptions { App = GameIdentity.App, RethrowExceptions = true, Seed = 777 }, 0.02f);
-        public readonly string ReportPath;
-
-        public BotGame(Action<MainData>? editSave = null)
+        private readonly GameFixture _game = new(new GameSetup
         {
-            if (editSave is not null)
-            {
-                var data = new MainData();
-                data.Init();
-                editSave(data);
-                File.WriteAllBytes(Path.Combine(Host.DataDirectory, MainDataProxy.FileName), MainDataFile.Serialize(data));
-            }
-            ReportPath = Path.Combine(Host.DataDirectory, "report", "run.json");
-            var launch = new GameLaunchOptions { Bot = true, Headless = true, SkipStartPanel = true, ReportPath = ReportPath };
-            GameBoot.Start(Host.Runtime, launch);
-            GameTools.Join(Host.Runtime, launch);
-            Host.Step(2);
-        }
+            Seed = 777,
+            Save = save,
+            Bot = true,
+            ReportPath = Path.Combine("report", "run.json"),
+            AfterStart = game => GameTools.Join(game.Runtime, game.Launch),
+        });
 
-        public Player Player => SceneObject.FindWithTag(Player.PlayerTag)!.GetComponent<Player>()!;
+        public HeadlessHost Host => _game.Host;
+
+        public string ReportPath => _game.Launch.ReportPath!;
+
+        public Player Player => _game.Player;
 
         public RunRecorder Recorder => Host.Runtime.GetSystem<RunRecorder>();
 
-        public void Dispose()
-        {
-            if (!Host.Runtime.HasQuit) Host.Quit();
-            Host.Dispose();
-        }
+        public void Dispose() => _game.Dispose();
     }
 
     [Fact]
@@ -122,12 +113,7 @@ public class BotSoakTests
     [Fact]
     public void With_no_waiter_the_bot_carries_supplies_to_the_stations_that_need_them()
     {
-        using var game = new BotGame(d =>
-        {
-            d.FirstEnter = false;
-            d.workAreaId[0] = 0;
-            d.goodsGeneratorId[0] = 0;
-        });
+        using var game = new BotGame(SaveBuilder.ReturningPlayer().OpenStation(0).OpenGenerator(0));
         var station = AreaManager.Instance.WorkAreas[0];
         long delivered = 0;
         int last = 0;

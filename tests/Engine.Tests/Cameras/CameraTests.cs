@@ -3,6 +3,7 @@ using HairSalon.Engine.Cameras;
 using HairSalon.Engine.Hosting;
 using HairSalon.Engine.Mathematics;
 using HairSalon.Engine.Scene;
+using HairSalon.TestSupport;
 
 namespace HairSalon.Engine.Tests.Cameras;
 
@@ -43,7 +44,8 @@ public class CameraTests
 
         var screen = cam.WorldToScreenPoint(world);
         var back = cam.ScreenToWorldPoint(screen);
-        AssertNear(world, back, 1e-3f);
+        // A tolerance relative to the point's distance from the origin: far points carry larger float error.
+        Approx.Equal(world, back, 1e-3f * MathF.Max(1f, world.Length()));
 
         // z is the distance along the view direction.
         float along = Vector3.Dot(world - camPos, cam.Transform.Forward);
@@ -53,7 +55,7 @@ public class CameraTests
         var ray = cam.ScreenPointToRay(new Vector2(screen.X, screen.Y));
         var toPoint = world - ray.Origin;
         var closest = ray.Origin + ray.Direction * Vector3.Dot(toPoint, ray.Direction);
-        AssertNear(world, closest, 1e-3f);
+        Approx.Equal(world, closest, 1e-3f * MathF.Max(1f, world.Length()));
 
         // The matrices handed to the renderer agree with the projection.
         var clip = Vector4.Transform(new Vector4(world, 1f), cam.ViewProjectionMatrix);
@@ -145,10 +147,5 @@ public class CameraTests
         var cam = MakeCamera(host, false, Vector3.Zero, Vector3.Zero);
         var p = cam.WorldToScreenPoint(new Vector3(0, 0, 5));
         Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y));
-    }
-
-    private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance)
-    {
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance * MathF.Max(1f, expected.Length()), $"expected {expected}, got {actual}");
     }
 }

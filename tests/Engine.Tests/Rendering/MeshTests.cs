@@ -1,6 +1,7 @@
 using System.Numerics;
 using HairSalon.Engine.Mathematics;
 using HairSalon.Engine.Rendering;
+using HairSalon.TestSupport;
 
 namespace HairSalon.Engine.Tests.Rendering;
 
@@ -38,8 +39,8 @@ public class MeshTests
     private static void AssertWellFormed(Mesh mesh, PrimitiveKind kind, Vector3 size)
     {
         Assert.Equal(kind, mesh.Kind);
-        AssertNear(Vector3.Zero, mesh.Bounds.Center);
-        AssertNear(size, mesh.Bounds.Size);
+        Approx.Equal(Vector3.Zero, mesh.Bounds.Center, Tolerance);
+        Approx.Equal(size, mesh.Bounds.Size, Tolerance);
         Assert.True(mesh.TriangleCount > 0);
 
         var v = mesh.Vertices;
@@ -73,7 +74,7 @@ public class MeshTests
         Assert.True(bottle.HasColors);
         Assert.Equal(Color.Blue, bottle.Colors[0]);
         Assert.Equal(Color.White, bottle.Colors[bottle.VertexCount - 1]);
-        AssertNear(new Vector3(0, 0.4f, 0), bottle.Bounds.Max with { X = 0, Z = 0 });
+        Approx.Equal(new Vector3(0, 0.4f, 0), bottle.Bounds.Max with { X = 0, Z = 0 }, Tolerance);
 
         // The mirrored cap must still wind outwards around its own centre.
         var v = bottle.Vertices;
@@ -97,8 +98,8 @@ public class MeshTests
         var r = obj.AddComponent<MeshRenderer>();
         r.Mesh = Mesh.Box;
 
-        AssertNear(new Vector3(5, 0, 0), r.WorldBounds.Center);
-        AssertNear(new Vector3(2, 0.5f, 1), r.WorldBounds.Extents);
+        Approx.Equal(new Vector3(5, 0, 0), r.WorldBounds.Center, Tolerance);
+        Approx.Equal(new Vector3(2, 0.5f, 1), r.WorldBounds.Extents, Tolerance);
         Assert.Equal(2f, r.EffectiveShadowRadius, 4);
         r.ShadowBlobRadius = 0.6f;
         Assert.Equal(0.6f, r.EffectiveShadowRadius);
@@ -109,7 +110,7 @@ public class MeshTests
     {
         var tri = new Mesh("tri", [Vector3.Zero, Vector3.UnitZ, Vector3.UnitX], [0, 1, 2]);
         Assert.Equal(3, tri.Normals.Length);
-        foreach (var n in tri.Normals) AssertNear(Vector3.UnitY, n);
+        foreach (var n in tri.Normals) Approx.Equal(Vector3.UnitY, n, Tolerance);
     }
 
     public static TheoryData<string, Vector3[], int[], Vector3[]?> BadMeshes => new()
@@ -127,8 +128,5 @@ public class MeshTests
         Assert.Throws<ArgumentException>(() => new Mesh(why, vertices, indices, normals));
     }
 
-    private static void AssertNear(Vector3 expected, Vector3 actual)
-    {
-        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
-    }
+    private const float Tolerance = 1e-4f;
 }

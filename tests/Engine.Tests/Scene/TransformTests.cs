@@ -2,13 +2,13 @@ using System.Numerics;
 using HairSalon.Engine.Hosting;
 using HairSalon.Engine.Mathematics;
 using HairSalon.Engine.Scene;
+using HairSalon.TestSupport;
 
 namespace HairSalon.Engine.Tests.Scene;
 
 public class TransformTests
 {
-    private static void Near(Vector3 expected, Vector3 actual, float eps = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) < eps, $"expected {expected}, got {actual}");
+    private const float Tolerance = 1e-4f;
 
     [Theory]
     [InlineData(0f, 90f, 0f, 1f, 0f, 0f)]    // yaw right turns forward to +x
@@ -21,7 +21,7 @@ public class TransformTests
         using var host = new HeadlessHost();
         var t = new SceneObject("t").Transform;
         t.EulerAngles = new Vector3(x, y, z);
-        Near(new Vector3(fx, fy, fz), t.Forward);
+        Approx.Equal(new Vector3(fx, fy, fz), t.Forward, Tolerance);
     }
 
     [Theory]
@@ -47,16 +47,16 @@ public class TransformTests
         child.Position = new Vector3(1, 2, 3);
 
         child.SetParent(parent, worldPositionStays: true);
-        Near(new Vector3(1, 2, 3), child.Position);
-        Near(new Vector3(1, 2, 3), parent.TransformPoint(child.LocalPosition));
+        Approx.Equal(new Vector3(1, 2, 3), child.Position, Tolerance);
+        Approx.Equal(new Vector3(1, 2, 3), parent.TransformPoint(child.LocalPosition), Tolerance);
 
         child.SetParent(null, worldPositionStays: false);
         child.SetParent(parent, worldPositionStays: false);
         child.LocalPosition = new Vector3(0, 0, 1);
         // One unit forward of a parent turned right and scaled twice: two units along +x.
-        Near(new Vector3(12, 0, 0), child.Position);
-        Near(new Vector3(0, 0, 1), parent.InverseTransformPoint(child.Position));
-        Near(MathUtil.Right, parent.TransformDirection(MathUtil.Forward));
+        Approx.Equal(new Vector3(12, 0, 0), child.Position, Tolerance);
+        Approx.Equal(new Vector3(0, 0, 1), parent.InverseTransformPoint(child.Position), Tolerance);
+        Approx.Equal(MathUtil.Right, parent.TransformDirection(MathUtil.Forward), Tolerance);
     }
 
     [Fact]
@@ -66,15 +66,15 @@ public class TransformTests
         var t = new SceneObject("cam").Transform;
         t.Position = new Vector3(0, 11, -8);
         t.LookAt(Vector3.Zero);
-        Near(Vector3.Normalize(new Vector3(0, -11, 8)), t.Forward);
+        Approx.Equal(Vector3.Normalize(new Vector3(0, -11, 8)), t.Forward, Tolerance);
         Assert.True(t.EulerAngles.X is > 50f and < 56f);
 
         var p = new SceneObject("p").Transform;
         p.Position = new Vector3(1, 0, 0);
         p.RotateAround(Vector3.Zero, MathUtil.Up, 90f);
-        Near(new Vector3(0, 0, -1), p.Position);
+        Approx.Equal(new Vector3(0, 0, -1), p.Position, Tolerance);
         p.Translate(new Vector3(0, 0, 1), Space.Self); // the turn made it face +x
-        Near(new Vector3(1, 0, -1), p.Position);
+        Approx.Equal(new Vector3(1, 0, -1), p.Position, Tolerance);
     }
 
     [Fact]
@@ -86,7 +86,7 @@ public class TransformTests
         parent.LocalScale = new Vector3(2, 2, 0);
         var child = new SceneObject("child", parent).Transform;
         child.Position = new Vector3(5, 2, 3);
-        Near(new Vector3(2, 0, 0), child.LocalPosition);
+        Approx.Equal(new Vector3(2, 0, 0), child.LocalPosition, Tolerance);
         Assert.True(float.IsFinite(parent.InverseTransformPoint(new Vector3(0, 0, 9)).Z));
     }
 

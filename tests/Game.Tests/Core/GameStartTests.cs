@@ -8,6 +8,7 @@ using HairSalon.Game.UI.Strings;
 using HairSalon.Game.UI.Views;
 using Vennik.Core;
 using Vennik.Events;
+using HairSalon.TestSupport;
 
 namespace HairSalon.Game.Tests.Core;
 
@@ -24,7 +25,7 @@ public class GameStartTests
     [Fact]
     public void First_start_writes_the_new_record_byte_for_byte_and_announces_zero()
     {
-        using var game = new TestGame();
+        using var game = new GameFixture(GameSetup.AtStartPanel);
         byte[] bytes = File.ReadAllBytes(game.SavePath);
         Assert.Equal(NewRecordJson, Encoding.UTF8.GetString(bytes));
         Assert.NotEqual(0xEF, bytes[0]); // no byte-order mark
@@ -37,7 +38,7 @@ public class GameStartTests
     [Fact]
     public void Every_creation_step_runs_before_the_first_frame_which_shows_the_start_panel_and_the_gold_before_play_starts()
     {
-        using var game = new TestGame();
+        using var game = new GameFixture(GameSetup.AtStartPanel);
         var facade = ApplicationFacade.Instance;
 
         // Creation steps only: the entry's string table, the registry, the proxy with its save, the three mediators.
@@ -73,7 +74,7 @@ public class GameStartTests
     [InlineData(SystemLanguage.French, "TAP TO START", "Settings", "Enjoying the salon?")]
     public void Interface_texts_come_from_the_string_table_in_the_system_language(SystemLanguage language, string prompt, string settings, string rateTitle)
     {
-        using var game = new TestGame(configure: r => r.GetSystem<PlatformServices>().Device = new FakeDeviceInfo { SystemLanguage = language });
+        using var game = new GameFixture(GameSetup.AtStartPanel with { Configure = r => r.GetSystem<PlatformServices>().Device = new FakeDeviceInfo { SystemLanguage = language } });
         game.Step();
         UIManager.ShowPanel<SettingsView>();
 

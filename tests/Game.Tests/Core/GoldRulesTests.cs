@@ -1,4 +1,5 @@
 using HairSalon.Game.Core;
+using HairSalon.TestSupport;
 
 namespace HairSalon.Game.Tests.Core;
 
@@ -12,7 +13,7 @@ public class GoldRulesTests
     [InlineData(int.MaxValue - 5, 10, false, int.MaxValue - 5)] // the 32-bit sum wraps below 0: refused
     public void Gold_change_is_refused_below_zero_otherwise_announced_and_saved(int start, int amount, bool accepted, int after)
     {
-        using var scope = new ProxyScope(f => File.WriteAllText(Path.Combine(f, MainDataProxy.FileName), SaveJson.Of(false, start)));
+        using var scope = new ProxyScope(f => SaveBuilder.ReturningPlayer().WithGold(start).WriteTo(f));
         var proxy = scope.Open();
         string before = File.ReadAllText(scope.SavePath);
 
@@ -22,7 +23,7 @@ public class GoldRulesTests
         if (accepted)
         {
             Assert.Equal([after], scope.Announced);
-            Assert.Equal(SaveJson.Of(false, after), File.ReadAllText(scope.SavePath));
+            Assert.Equal(SaveBuilder.ReturningPlayer().WithGold(after).ToJson(), File.ReadAllText(scope.SavePath));
         }
         else
         {
@@ -34,7 +35,7 @@ public class GoldRulesTests
     [Fact]
     public void Paying_into_an_area_takes_gold_records_what_is_owed_and_saves()
     {
-        using var scope = new ProxyScope(f => File.WriteAllText(Path.Combine(f, MainDataProxy.FileName), SaveJson.Of(false, 10)));
+        using var scope = new ProxyScope(f => SaveBuilder.ReturningPlayer().WithGold(10).WriteTo(f));
         var proxy = scope.Open();
 
         Assert.True(proxy.UnLockAreaCost(-2, 3, 398, AreaType.Work));
@@ -42,7 +43,7 @@ public class GoldRulesTests
         Assert.Equal(8, proxy.playerData.AllGold);
         Assert.Equal(398, proxy.GetWorkAreas()[3]);
         Assert.Equal([8], scope.Announced);
-        Assert.Equal(SaveJson.Of(false, 8, d => d.workAreaId[3] = 398), File.ReadAllText(scope.SavePath));
+        Assert.Equal(SaveBuilder.ReturningPlayer().WithGold(8).Owing(AreaType.Work, 3, 398).ToJson(), File.ReadAllText(scope.SavePath));
     }
 
     [Theory]
@@ -51,7 +52,7 @@ public class GoldRulesTests
     [InlineData(-2, -1)]
     public void A_refused_payment_changes_neither_gold_nor_the_area(int cost, int id)
     {
-        using var scope = new ProxyScope(f => File.WriteAllText(Path.Combine(f, MainDataProxy.FileName), SaveJson.Of(false, 10)));
+        using var scope = new ProxyScope(f => SaveBuilder.ReturningPlayer().WithGold(10).WriteTo(f));
         var proxy = scope.Open();
         var workBefore = proxy.GetWorkAreas().ToArray();
 
@@ -74,7 +75,7 @@ public class GoldRulesTests
         Assert.Equal([1000, 1500, 0, 2500], proxy.GetWaiterAreas());
         Assert.Equal(waitBefore, proxy.GetWaitAreas());
         Assert.Empty(scope.Announced);
-        Assert.Equal(SaveJson.Of(true, 0, d => d.waiterAreaId[2] = 0), File.ReadAllText(scope.SavePath));
+        Assert.Equal(SaveBuilder.NewPlayer().OpenWaiterPost(2).ToJson(), File.ReadAllText(scope.SavePath));
     }
 
     [Fact]
@@ -85,7 +86,7 @@ public class GoldRulesTests
         proxy.GetOrCostGold(5);
         proxy.GetOrCostGold(7);
 
-        Assert.Equal(SaveJson.Of(true, 12), File.ReadAllText(scope.SavePath));
-        Assert.Equal(SaveJson.Of(true, 5), File.ReadAllText(scope.BackupPath));
+        Assert.Equal(SaveBuilder.NewPlayer().WithGold(12).ToJson(), File.ReadAllText(scope.SavePath));
+        Assert.Equal(SaveBuilder.NewPlayer().WithGold(5).ToJson(), File.ReadAllText(scope.BackupPath));
     }
 }

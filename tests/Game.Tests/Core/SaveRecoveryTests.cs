@@ -1,12 +1,13 @@
 using HairSalon.Engine.Logging;
 using HairSalon.Game.Core;
+using HairSalon.TestSupport;
 
 namespace HairSalon.Game.Tests.Core;
 
 public class SaveRecoveryTests
 {
-    private static readonly string Good = SaveJson.Of(false, 350, d => { d.workAreaId[0] = 0; d.goodsGeneratorId[0] = 0; });
-    private static readonly string Backup = SaveJson.Of(false, 340, d => { d.workAreaId[0] = 0; d.goodsGeneratorId[0] = 40; });
+    private static readonly string Good = SaveBuilder.ReturningPlayer().WithGold(350).OpenStation(0).OpenGenerator(0).ToJson();
+    private static readonly string Backup = SaveBuilder.ReturningPlayer().WithGold(340).OpenStation(0).Owing(AreaType.GoodsGenerator, 0, 40).ToJson();
 
     public static TheoryData<string, string> DamagedSaves => new()
     {
@@ -71,7 +72,7 @@ public class SaveRecoveryTests
         else
         {
             Assert.Equal(SaveOrigin.CreatedAfterDamage, proxy.Origin);
-            Assert.Equal(SaveJson.Of(true, 0), File.ReadAllText(scope.SavePath));
+            Assert.Equal(SaveBuilder.NewPlayer().WithGold(0).ToJson(), File.ReadAllText(scope.SavePath));
             Assert.True(log.Contains("a new record was started", LogLevel.Warning), kind);
         }
         var kept = scope.SetAside().Select(File.ReadAllText).ToArray();
@@ -98,11 +99,7 @@ public class SaveRecoveryTests
 
         Assert.Equal(SaveOrigin.Loaded, proxy.Origin);
         Assert.Empty(scope.SetAside());
-        var expected = new MainData();
-        expected.Init();
-        expected.AllGold = 350;
-        expected.workAreaId[0] = expected.workAreaId[1] = 0;
-        SaveJson.AssertSame(expected, proxy.playerData);
+        SaveBuilder.AssertSame(SaveBuilder.NewPlayer().WithGold(350).OpenStation(0, 1).Build(), proxy.playerData);
     }
 
     [Theory]
@@ -111,7 +108,7 @@ public class SaveRecoveryTests
     public void Lists_of_another_length_are_fitted_to_the_floor_keeping_what_was_paid(int count)
     {
         var work = Enumerable.Range(0, count).Select(i => i < 2 ? 0 : 7).ToArray();
-        string text = SaveJson.Of(false, 90).Replace(
+        string text = SaveBuilder.ReturningPlayer().WithGold(90).ToJson().Replace(
             "\"workAreaId\":[100,100,400,600,800,800,800,800,800,200,300,500,700,900,1100,1200,1500,1700,300,400,600,800,1000,1200,400,500,700,900,1100,1400]",
             "\"workAreaId\":[" + string.Join(",", work) + "]");
         using var log = new CaptureLogSink();
@@ -120,8 +117,7 @@ public class SaveRecoveryTests
         var proxy = scope.Open();
 
         Assert.Equal(SaveOrigin.Fitted, proxy.Origin);
-        var expected = new MainData();
-        expected.Init();
+        var expected = SaveBuilder.NewPlayer().Build();
         for (int i = 0; i < Math.Min(count, 30); i++) expected.workAreaId[i] = work[i];
         Assert.Equal(expected.workAreaId, proxy.GetWorkAreas());
         Assert.Equal(90, proxy.playerData.AllGold);

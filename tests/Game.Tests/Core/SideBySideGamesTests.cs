@@ -2,13 +2,13 @@ using HairSalon.Engine.Cameras;
 using HairSalon.Engine.Core;
 using HairSalon.Game.Core;
 using HairSalon.Game.Floor;
-using HairSalon.Game.Tests.Floor;
 using HairSalon.Game.UI.Audio;
 using HairSalon.Game.UI.Coins;
 using HairSalon.Game.UI.Framework;
 using HairSalon.Game.UI.Haptics;
 using HairSalon.Game.UI.Strings;
 using HairSalon.Game.UI.Views;
+using HairSalon.TestSupport;
 using Vennik.Core;
 
 namespace HairSalon.Game.Tests.Core;
@@ -66,7 +66,7 @@ public sealed class SideBySideGamesTests
         try
         {
             together.SignalAndWait(wait);
-            using var game = new SalonGame();
+            using var game = new GameFixture();
             var runtime = game.Host.Runtime;
             world.Runtime = runtime;
             game.SetGold(gold);

@@ -4,6 +4,7 @@ using HairSalon.Game.Core;
 using HairSalon.Game.Floor;
 using HairSalon.Game.UI.Framework;
 using HairSalon.Game.UI.Views;
+using HairSalon.TestSupport;
 
 namespace HairSalon.Game.Tests.Floor;
 
@@ -12,7 +13,7 @@ public class FloorStartTests
     [Fact]
     public void A_new_save_opens_only_walkway_0_and_hides_the_first_entry_parts()
     {
-        using var game = new SalonGame();
+        using var game = new GameFixture();
         var areas = game.Areas;
 
         Assert.Equal(4, areas.MoveAreas.Count);
@@ -42,8 +43,8 @@ public class FloorStartTests
         Assert.Same(areas.firstGold.Transform, UIManager.GetPanel<GamingView>().GuideTarget);
 
         // The first pads of the guide are there, with their prices.
-        Assert.Equal(100, SalonGame.PadOf(areas.WorkAreas[0])!.unLockGold);
-        Assert.Equal("100", SalonGame.PadOf(areas.GoodsGeneratorAreas[0])!.unLockGoldText!.Text);
+        Assert.Equal(100, GameFixture.PadOf(areas.WorkAreas[0])!.unLockGold);
+        Assert.Equal("100", GameFixture.PadOf(areas.GoodsGeneratorAreas[0])!.unLockGoldText!.Text);
     }
 
     // Pads that ask for gold on screen: alive and shown.
@@ -55,14 +56,14 @@ public class FloorStartTests
         for (int i = 0; i < areas.WorkAreas.Count; i++)
         {
             if (SalonLayout.StationZone(i) != zone) continue;
-            bool shows = Shows(SalonGame.PadOf(areas.WorkAreas[i]));
+            bool shows = Shows(GameFixture.PadOf(areas.WorkAreas[i]));
             any |= shows;
             all &= shows;
         }
         for (int i = 0; i < areas.WaitAreas.Count; i++)
         {
             if (SalonLayout.SofaZone(i) != zone) continue;
-            bool shows = Shows(SalonGame.PadOf(areas.WaitAreas[i]));
+            bool shows = Shows(GameFixture.PadOf(areas.WaitAreas[i]));
             any |= shows;
             all &= shows;
         }
@@ -73,45 +74,40 @@ public class FloorStartTests
     [Fact]
     public void Pads_behind_a_locked_gate_stay_hidden_and_the_walkways_open_in_order()
     {
-        using var game = new SalonGame(data => data.FirstEnter = false);
+        using var game = new GameFixture(SaveBuilder.ReturningPlayer());
         var areas = game.Areas;
         var walkways = areas.MoveAreas;
         Assert.True(ZoneShowsPads(areas, 0));
-        Assert.True(Shows(SalonGame.PadOf(walkways[1])));
+        Assert.True(Shows(GameFixture.PadOf(walkways[1])));
         for (int zone = 1; zone < 4; zone++) Assert.False(ZoneShowsPads(areas, zone));
-        Assert.False(Shows(SalonGame.PadOf(walkways[2])));
-        Assert.False(Shows(SalonGame.PadOf(walkways[3])));
-        Assert.False(Shows(SalonGame.PadOf(areas.GoodsGeneratorAreas[2])));
+        Assert.False(Shows(GameFixture.PadOf(walkways[2])));
+        Assert.False(Shows(GameFixture.PadOf(walkways[3])));
+        Assert.False(Shows(GameFixture.PadOf(areas.GoodsGeneratorAreas[2])));
         // The barrier of a gate whose pad is hidden still stands.
         Assert.True(walkways[3].gate!.ActiveInHierarchy);
 
         Assert.True(game.Buy(walkways[1]));
         Assert.False(walkways[1].gate!.ActiveSelf);
         Assert.True(ZoneShowsPads(areas, 1));
-        Assert.True(Shows(SalonGame.PadOf(areas.GoodsGeneratorAreas[2])));
-        Assert.True(Shows(SalonGame.PadOf(walkways[2])));
-        Assert.False(Shows(SalonGame.PadOf(walkways[3])));
+        Assert.True(Shows(GameFixture.PadOf(areas.GoodsGeneratorAreas[2])));
+        Assert.True(Shows(GameFixture.PadOf(walkways[2])));
+        Assert.False(Shows(GameFixture.PadOf(walkways[3])));
         Assert.False(ZoneShowsPads(areas, 2));
 
         Assert.True(game.Buy(walkways[2]));
         Assert.True(ZoneShowsPads(areas, 2));
-        Assert.True(Shows(SalonGame.PadOf(walkways[3])));
+        Assert.True(Shows(GameFixture.PadOf(walkways[3])));
         Assert.False(ZoneShowsPads(areas, 3));
     }
 
     [Fact]
     public void A_save_with_a_gate_open_shows_its_zone_at_load()
     {
-        using var game = new SalonGame(data =>
-        {
-            data.FirstEnter = false;
-            data.moveAreaId[1] = 0;
-            data.workAreaId[9] = 0;
-        });
+        using var game = new GameFixture(SaveBuilder.ReturningPlayer().OpenGate(1).OpenStation(9));
         var areas = game.Areas;
-        Assert.True(Shows(SalonGame.PadOf(areas.WorkAreas[10])));
-        Assert.True(Shows(SalonGame.PadOf(areas.MoveAreas[2])));
-        Assert.False(Shows(SalonGame.PadOf(areas.MoveAreas[3])));
+        Assert.True(Shows(GameFixture.PadOf(areas.WorkAreas[10])));
+        Assert.True(Shows(GameFixture.PadOf(areas.MoveAreas[2])));
+        Assert.False(Shows(GameFixture.PadOf(areas.MoveAreas[3])));
         Assert.False(areas.MoveAreas[1].gate!.ActiveSelf);
         Assert.False(ZoneShowsPads(areas, 2));
     }
@@ -119,7 +115,7 @@ public class FloorStartTests
     [Fact]
     public void The_guide_leads_from_the_preset_pile_to_station_0_then_generator_0_and_ends()
     {
-        using var game = new SalonGame();
+        using var game = new GameFixture();
         var areas = game.Areas;
         var view = UIManager.GetPanel<GamingView>();
         var station0 = areas.WorkAreas[0];
@@ -157,7 +153,7 @@ public class FloorStartTests
     [Fact]
     public void A_guide_replayed_after_a_restart_skips_the_pad_already_bought()
     {
-        using var game = new SalonGame(data => data.workAreaId[0] = 0);
+        using var game = new GameFixture(SaveBuilder.NewPlayer().OpenStation(0));
         var areas = game.Areas;
         var view = UIManager.GetPanel<GamingView>();
         Assert.True(game.Data.FirstEnter);
@@ -174,7 +170,7 @@ public class FloorStartTests
     [Fact]
     public void Walking_the_guide_with_the_joystick_collects_the_pile_and_buys_the_first_two_areas()
     {
-        using var game = new SalonGame();
+        using var game = new GameFixture();
         var areas = game.Areas;
         var view = UIManager.GetPanel<GamingView>();
 
@@ -192,28 +188,24 @@ public class FloorStartTests
         Assert.Equal(50, game.Gold);
         Assert.False(game.Data.FirstEnter);
         Assert.False(view.Hand.SceneObject.ActiveSelf);
-        Assert.Equal(0, game.ReadSaveFile().Data!.goodsGeneratorId[0]);
+        Assert.Equal(0, game.ReadSaveFile()!.goodsGeneratorId[0]);
     }
 
     [Fact]
     public void A_save_that_finished_the_guide_during_load_hides_nothing()
     {
-        using var game = new SalonGame(data =>
-        {
-            data.workAreaId[0] = 0;
-            data.goodsGeneratorId[0] = 0;
-        });
+        using var game = new GameFixture(SaveBuilder.NewPlayer().OpenStation(0).OpenGenerator(0));
         var areas = game.Areas;
         Assert.False(game.Data.FirstEnter);
         Assert.True(areas.GoodsGeneratorAreas[0].IsProducing);
         Assert.All(areas.initHide, t => Assert.True(!t.IsAlive || t.SceneObject.ActiveSelf));
-        Assert.Equal(0, game.ReadSaveFile().Data!.workAreaId[0]);
+        Assert.Equal(0, game.ReadSaveFile()!.workAreaId[0]);
     }
 
     [Fact]
     public void A_generator_opened_before_its_station_waits_and_starts_with_the_first_station_of_its_kind()
     {
-        using var game = new SalonGame(data => data.FirstEnter = false);
+        using var game = new GameFixture(SaveBuilder.ReturningPlayer());
         var areas = game.Areas;
         var shampoo = areas.GoodsGeneratorAreas[1];
 
@@ -248,17 +240,17 @@ public class FloorStartTests
     {
         string folder;
         int remaining;
-        using (var game = new SalonGame(data => data.FirstEnter = false))
+        using (var game = new GameFixture(SaveBuilder.ReturningPlayer()))
         {
             var station = game.Areas.WorkAreas[2];
             game.SetGold(60);
-            game.Warp(SalonGame.PadPoint(station));
+            game.Warp(GameFixture.PadPoint(station));
             game.RunSeconds(1.0f);
-            remaining = SalonGame.PadOf(station)!.unLockGold;
+            remaining = GameFixture.PadOf(station)!.unLockGold;
             Assert.InRange(remaining, 1, 399);
             game.Warp(SalonLayout.PlayerStart);
             game.Step();
-            Assert.Equal(remaining, game.ReadSaveFile().Data!.workAreaId[2]);
+            Assert.Equal(remaining, game.ReadSaveFile()!.workAreaId[2]);
             folder = Path.Combine(Path.GetTempPath(), "hairsalon-restart-" + Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(folder);
             File.Copy(Path.Combine(game.DataDirectory, MainDataProxy.FileName), Path.Combine(folder, MainDataProxy.FileName));
@@ -266,13 +258,8 @@ public class FloorStartTests
         try
         {
             var saved = MainDataFile.Parse(File.ReadAllBytes(Path.Combine(folder, MainDataProxy.FileName))).Data!;
-            using var again = new SalonGame(data =>
-            {
-                data.FirstEnter = saved.FirstEnter;
-                data.AllGold = saved.AllGold;
-                data.workAreaId = saved.workAreaId;
-            });
-            var pad = SalonGame.PadOf(again.Areas.WorkAreas[2])!;
+            using var again = new GameFixture(SaveBuilder.From(saved));
+            var pad = GameFixture.PadOf(again.Areas.WorkAreas[2])!;
             Assert.Equal(remaining, pad.unLockGold);
             Assert.Equal(remaining.ToString(), pad.unLockGoldText!.Text);
             Assert.False(again.Areas.WorkAreas[2].IsUnlocked);
@@ -286,7 +273,7 @@ public class FloorStartTests
     [Fact]
     public void Opening_a_station_makes_it_solid_and_reports_it_free()
     {
-        using var game = new SalonGame(data => data.FirstEnter = false);
+        using var game = new GameFixture(SaveBuilder.ReturningPlayer());
         var station = game.Areas.WorkAreas[0];
         Assert.True(station.collider!.IsTrigger);
         Assert.True(game.Buy(station));
@@ -296,7 +283,7 @@ public class FloorStartTests
         // Reported free: it waits for a guest, or a guest coming in has already taken it.
         Assert.True(game.Areas.WaitingWorkAreas.Contains(0) || station.servingGuest is not null);
         Assert.True(game.Areas.QueryCompleteWorkArea((int)GoodsType.Scissors));
-        Assert.Null(SalonGame.PadOf(station));
+        Assert.Null(GameFixture.PadOf(station));
         Assert.Equal(0, game.Data.workAreaId[0]);
     }
 }

@@ -1,12 +1,13 @@
 using HairSalon.Game.Content.Salon;
 using HairSalon.Game.Core;
 using HairSalon.Game.Floor;
+using HairSalon.TestSupport;
 
 namespace HairSalon.Game.Tests.Floor;
 
 public class GoldLedgerTests
 {
-    private sealed class Books(SalonGame game)
+    private sealed class Books(GameFixture game)
     {
         private readonly MoneyArea[] _piles = Runtime().FindComponents<MoneyArea>(includeInactive: true);
 
@@ -42,7 +43,7 @@ public class GoldLedgerTests
 
         public void Run(float seconds)
         {
-            int frames = (int)MathF.Round(seconds / SalonGame.Frame);
+            int frames = (int)MathF.Round(seconds / GameFixture.PhysicsFrame);
             for (int i = 0; i < frames; i++)
             {
                 game.Step();
@@ -54,7 +55,7 @@ public class GoldLedgerTests
     [Fact]
     public void Over_a_minute_of_play_every_unit_of_money_is_credited_on_a_pile_or_in_flight()
     {
-        using var game = new SalonGame();
+        using var game = new GameFixture();
         var books = new Books(game);
         var areas = game.Areas;
         var station = areas.WorkAreas[0];
@@ -64,10 +65,10 @@ public class GoldLedgerTests
         game.Warp(areas.firstGold!.Transform.Position);
         books.Run(1.5f);
         Assert.Equal(250, game.Gold);
-        game.Warp(SalonGame.PadPoint(station));
+        game.Warp(GameFixture.PadPoint(station));
         books.Run(2.5f);
         Assert.True(station.IsUnlocked);
-        game.Warp(SalonGame.PadPoint(generator));
+        game.Warp(GameFixture.PadPoint(generator));
         books.Run(2.5f);
         Assert.True(generator.IsUnlocked);
         Assert.Equal(50, game.Gold);

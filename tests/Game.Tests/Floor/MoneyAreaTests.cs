@@ -1,13 +1,14 @@
 using HairSalon.Game.Content.Salon;
 using HairSalon.Game.Floor;
+using HairSalon.TestSupport;
 
 namespace HairSalon.Game.Tests.Floor;
 
 public class MoneyAreaTests
 {
-    private static (SalonGame Game, MoneyArea Pile, int GoldBefore) OpenStationPile()
+    private static (GameFixture Game, MoneyArea Pile, int GoldBefore) OpenStationPile()
     {
-        var game = new SalonGame(data => data.FirstEnter = false);
+        var game = new GameFixture(SaveBuilder.ReturningPlayer());
         var station = game.Areas.WorkAreas[0];
         Assert.True(game.Buy(station));
         game.Warp(SalonLayout.PlayerStart);
@@ -87,7 +88,7 @@ public class MoneyAreaTests
     [Fact]
     public void The_first_pile_advances_the_guide_only_once()
     {
-        using var game = new SalonGame();
+        using var game = new GameFixture();
         int calls = 0;
         game.Areas.firstMoenyCollectEvent += () => calls++;
         var pile = game.Areas.firstGold!.GetComponent<MoneyArea>()!;

@@ -5,19 +5,20 @@ using HairSalon.Game.Core;
 using HairSalon.Game.Floor;
 using HairSalon.Game.People.Guests;
 using HairSalon.Game.People.Waiters;
+using HairSalon.TestSupport;
 
 namespace HairSalon.Game.Tests.Floor;
 
 public class StationServiceTests
 {
     // These tests bring their own guests: the guest manager's spawning is switched off so nobody else takes the station.
-    private static SalonGame Quiet(SalonGame game)
+    private static GameFixture Quiet(GameFixture game)
     {
         GuestManager.Instance.StopAllRoutines();
         return game;
     }
 
-    private static SceneObject Supply(SalonGame game, GoodsType kind, WorkArea station)
+    private static SceneObject Supply(GameFixture game, GoodsType kind, WorkArea station)
     {
         var generator = game.Areas.GoodsGeneratorAreas[(int)kind];
         var item = PoolManager.Release(generator.goodsTemplate!, station.Transform.Position + new Vector3(0f, 1f, -1.4f))!;
@@ -26,14 +27,13 @@ public class StationServiceTests
     }
 
     // Areas that open at load are still in their opening pop for a moment, which moves their children a little.
-    private static void Near(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 0.1f, $"expected about {expected}, was {actual}");
+    private const float Tolerance = 0.1f;
 
-    private static Guest NewGuest(SalonGame game) =>
+    private static Guest NewGuest(GameFixture game) =>
         PoolManager.Release(GuestManager.Instance.guestTemplates[0], GuestManager.Instance.generatorPos!.Position, Quaternion.Identity)!.GetComponent<Guest>()!;
 
     /// <summary>Binds a guest through the area manager and walks it into the station's service volume.</summary>
-    private static Guest SendGuest(SalonGame game, WorkArea station)
+    private static Guest SendGuest(GameFixture game, WorkArea station)
     {
         var guest = NewGuest(game);
         Assert.Contains(station.id, game.Areas.WaitingWorkAreas);
@@ -47,7 +47,7 @@ public class StationServiceTests
     [Fact]
     public void One_guest_takes_one_supply_for_2_s_and_the_station_reports_itself_free()
     {
-        using var game = Quiet(new SalonGame(data => { data.FirstEnter = false; data.workAreaId[0] = 0; }));
+        using var game = Quiet(new GameFixture(SaveBuilder.ReturningPlayer().OpenStation(0)));
         var station = game.Areas.WorkAreas[0];
         for (int i = 0; i < 3; i++) Supply(game, GoodsType.Scissors, station);
         game.RunSeconds(0.4f);
@@ -62,7 +62,7 @@ public class StationServiceTests
         Assert.True(station.countdown!.ActiveSelf);
         game.RunSeconds(0.4f);
         Assert.True(guest.IsSeated);
-        Near(station.guestTargetPos!.Position, guest.Transform.Position);
+        Approx.Equal(station.guestTargetPos!.Position, guest.Transform.Position, Tolerance);
 
         game.RunSeconds(1.5f);
         Assert.True(station.IsServing);
@@ -85,7 +85,7 @@ public class StationServiceTests
     [Fact]
     public void A_guest_at_an_empty_station_waits_with_the_marker_until_a_supply_comes()
     {
-        using var game = Quiet(new SalonGame(data => { data.FirstEnter = false; data.workAreaId[18] = 0; }));
+        using var game = Quiet(new GameFixture(SaveBuilder.ReturningPlayer().OpenStation(18)));
         var station = game.Areas.WorkAreas[18];
         Assert.Equal(GoodsType.HairDye, station.goodsType);
         var guest = SendGuest(game, station);
@@ -113,7 +113,7 @@ public class StationServiceTests
     [Fact]
     public void An_item_taken_while_it_still_pops_onto_the_stack_goes_back_to_its_pool_at_its_own_size()
     {
-        using var game = Quiet(new SalonGame(data => { data.FirstEnter = false; data.workAreaId[0] = 0; }));
+        using var game = Quiet(new GameFixture(SaveBuilder.ReturningPlayer().OpenStation(0)));
         var station = game.Areas.WorkAreas[0];
         game.RunSeconds(1f);
         var item = Supply(game, GoodsType.Scissors, station);
@@ -129,14 +129,14 @@ public class StationServiceTests
     [Fact]
     public void A_head_cover_station_gets_a_new_bald_guest_whenever_it_is_free()
     {
-        using var game = Quiet(new SalonGame(data => { data.FirstEnter = false; data.workAreaId[24] = 0; }));
+        using var game = Quiet(new GameFixture(SaveBuilder.ReturningPlayer().OpenStation(24)));
         var station = game.Areas.WorkAreas[24];
         Assert.True(station.isHeadCover);
         Assert.DoesNotContain(station.id, game.Areas.WaitingWorkAreas);
         var bald = station.servingGuest!;
         Assert.True(bald.SceneObject.ActiveSelf);
         Assert.Null(bald.SceneObject.Transform.Find("OldHair"));
-        Near(station.WorkTriggerArea!.Transform.Position, bald.Destination);
+        Approx.Equal(station.WorkTriggerArea!.Transform.Position, bald.Destination, Tolerance);
         Assert.False(bald.isWait);
 
         Supply(game, GoodsType.BlueHeadCover, station);
@@ -151,7 +151,7 @@ public class StationServiceTests
     [Fact]
     public void The_service_volume_fires_once_and_only_for_its_guest()
     {
-        using var game = Quiet(new SalonGame(data => { data.FirstEnter = false; data.workAreaId[0] = 0; }));
+        using var game = Quiet(new GameFixture(SaveBuilder.ReturningPlayer().OpenStation(0)));
         var station = game.Areas.WorkAreas[0];
         int fired = 0;
         station.WorkTriggerArea!.workTriggerAction += () => fired++;
@@ -181,7 +181,7 @@ public class StationServiceTests
     [Fact]
     public void Sofas_seat_their_promised_guest_and_earn_one_unit_each()
     {
-        using var game = Quiet(new SalonGame(data => { data.FirstEnter = false; data.waitAreaId[0] = 0; }));
+        using var game = Quiet(new GameFixture(SaveBuilder.ReturningPlayer().OpenSofa(0)));
         var sofa = game.Areas.WaitAreas[0];
         Assert.Same(sofa, Assert.Single(GuestManager.Instance.WaitAreas));
         var passer = NewGuest(game);
@@ -197,7 +197,7 @@ public class StationServiceTests
         game.Step(2);
         Assert.False(guest.isWait);
         Assert.True(guest.IsSeated);
-        Near(sofa.guestTargetPos!.Position, guest.Transform.Position);
+        Approx.Equal(sofa.guestTargetPos!.Position, guest.Transform.Position, Tolerance);
         Assert.Equal(10, sofa.MoneyArea.CurMoney);
 
         // The exit volume hands a guest back to its pool.
@@ -209,7 +209,7 @@ public class StationServiceTests
     [Fact]
     public void A_bought_waiter_post_hires_one_waiter_for_its_zone_and_stays_hidden_until_its_generator_runs()
     {
-        using var game = Quiet(new SalonGame(data => { data.FirstEnter = false; data.waiterAreaId[3] = 0; }));
+        using var game = Quiet(new GameFixture(SaveBuilder.ReturningPlayer().OpenWaiterPost(3)));
         var waiter = Assert.Single(WaiterManager.Instance.Waiters);
         Assert.Equal(4, waiter.belongToAreaIndex);
         Assert.Equal(game.Areas.WaiterAreas[3].Transform.Position, waiter.Transform.Position);
@@ -223,7 +223,7 @@ public class StationServiceTests
     [InlineData(5)]
     public void A_waiter_route_outside_the_four_zones_warns_and_gives_the_origin(int zone)
     {
-        using var game = Quiet(new SalonGame(data => data.FirstEnter = false));
+        using var game = Quiet(new GameFixture(SaveBuilder.ReturningPlayer()));
         using var log = new CaptureLogSink();
         Assert.Equal(Vector3.Zero, game.Areas.ReturnGeneratorArea_Waiter(zone));
         Assert.True(log.Contains("没有合适的区域"));
@@ -232,7 +232,7 @@ public class StationServiceTests
     [Fact]
     public void A_station_already_waiting_is_not_added_twice_and_raises_nothing()
     {
-        using var game = Quiet(new SalonGame(data => { data.FirstEnter = false; data.workAreaId[0] = 0; }));
+        using var game = Quiet(new GameFixture(SaveBuilder.ReturningPlayer().OpenStation(0)));
         int raised = 0;
         game.Areas.firstUnLockEvent += () => raised++;
         game.Areas.AddWaitWorkArea(0, false);

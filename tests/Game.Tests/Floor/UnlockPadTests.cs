@@ -1,5 +1,7 @@
 using HairSalon.Game.Content.Salon;
+using HairSalon.Game.Core;
 using HairSalon.Game.Floor;
+using HairSalon.TestSupport;
 
 namespace HairSalon.Game.Tests.Floor;
 
@@ -32,13 +34,9 @@ public class UnlockPadTests
     [MemberData(nameof(SecondPhaseCases))]
     public void A_standing_player_pays_2_per_tick_for_1_5_s_then_the_rest_or_all_it_has(int price, int gold, int remaining, bool opened)
     {
-        using var game = new SalonGame(data =>
-        {
-            data.FirstEnter = false;
-            data.workAreaId[2] = price;
-        });
+        using var game = new GameFixture(SaveBuilder.ReturningPlayer().Owing(AreaType.Work, 2, price));
         var station = game.Areas.WorkAreas[2];
-        var pad = SalonGame.PadOf(station)!;
+        var pad = GameFixture.PadOf(station)!;
         game.SetGold(gold);
         game.Warp(pad.Transform.Position);
 
@@ -55,7 +53,7 @@ public class UnlockPadTests
         Assert.Equal(gold - paid, game.Gold);
         Assert.Equal(opened, station.IsUnlocked);
         Assert.Equal(opened ? 0 : remaining, game.Data.workAreaId[2]);
-        Assert.Equal(remaining, game.ReadSaveFile().Data!.workAreaId[2]);
+        Assert.Equal(remaining, game.ReadSaveFile()!.workAreaId[2]);
         if (!opened)
         {
             Assert.Equal(remaining.ToString(), pad.unLockGoldText!.Text);
@@ -69,8 +67,8 @@ public class UnlockPadTests
     [Fact]
     public void With_one_gold_every_first_phase_step_is_refused_and_the_second_phase_takes_it()
     {
-        using var game = new SalonGame(data => data.FirstEnter = false);
-        var pad = SalonGame.PadOf(game.Areas.WorkAreas[2])!;
+        using var game = new GameFixture(SaveBuilder.ReturningPlayer());
+        var pad = GameFixture.PadOf(game.Areas.WorkAreas[2])!;
         game.SetGold(1);
         game.Warp(pad.Transform.Position);
         game.Step(FirstPhaseTicks());
@@ -85,8 +83,8 @@ public class UnlockPadTests
     [Fact]
     public void A_moving_player_pays_nothing_and_leaving_restarts_the_timer()
     {
-        using var game = new SalonGame(data => data.FirstEnter = false);
-        var pad = SalonGame.PadOf(game.Areas.WorkAreas[2])!;
+        using var game = new GameFixture(SaveBuilder.ReturningPlayer());
+        var pad = GameFixture.PadOf(game.Areas.WorkAreas[2])!;
         game.SetGold(500);
         game.Warp(pad.Transform.Position);
         game.Player.IsStoped = false;
@@ -106,13 +104,9 @@ public class UnlockPadTests
     public void A_pad_at_zero_takes_no_more_gold_in_the_same_frame_and_opens_once()
     {
         // Eight physics ticks in one long frame: the pad reaches 0 in the first and is destroyed only at the frame's end.
-        using var game = new SalonGame(data =>
-        {
-            data.FirstEnter = false;
-            data.workAreaId[2] = 2;
-        });
+        using var game = new GameFixture(SaveBuilder.ReturningPlayer().Owing(AreaType.Work, 2, 2));
         var station = game.Areas.WorkAreas[2];
-        var pad = SalonGame.PadOf(station)!;
+        var pad = GameFixture.PadOf(station)!;
         int opened = 0;
         pad.unLockCallBack += () => opened++;
         game.SetGold(100);
@@ -129,8 +123,8 @@ public class UnlockPadTests
     [Fact]
     public void Each_payment_step_sends_a_shrinking_coin_to_the_pad_that_is_handed_back_on_arrival()
     {
-        using var game = new SalonGame(data => data.FirstEnter = false);
-        var pad = SalonGame.PadOf(game.Areas.WorkAreas[2])!;
+        using var game = new GameFixture(SaveBuilder.ReturningPlayer());
+        var pad = GameFixture.PadOf(game.Areas.WorkAreas[2])!;
         var money = game.Player.moneyTemplate!;
         int Active() => PoolManager.PoolOf(money)!.CountActive();
         game.SetGold(500);

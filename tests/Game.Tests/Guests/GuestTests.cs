@@ -7,7 +7,7 @@ using HairSalon.Game.Content.Salon;
 using HairSalon.Game.Core;
 using HairSalon.Game.Floor;
 using HairSalon.Game.People.Guests;
-using HairSalon.Game.Tests.Floor;
+using HairSalon.TestSupport;
 
 namespace HairSalon.Game.Tests.Guests;
 
@@ -25,12 +25,12 @@ public class GuestTests
     };
 
     /// <summary>A salon with every gate open (so every zone can be walked to), plus the caller's edits.</summary>
-    private static SalonGame Game(Action<MainData>? edit = null) => new(data =>
+    private static GameFixture Game(Action<SaveBuilder>? edit = null)
     {
-        data.FirstEnter = false;
-        for (int i = 0; i < data.moveAreaId.Count; i++) data.moveAreaId[i] = 0;
-        edit?.Invoke(data);
-    });
+        var save = SaveBuilder.ReturningPlayer().AllGatesOpen();
+        edit?.Invoke(save);
+        return new GameFixture(save);
+    }
 
     private static List<Guest> ActiveGuests() =>
         HairSalon.Engine.Core.Runtime.CurrentOrThrow.FindComponents<Guest>(includeInactive: false).ToList();
@@ -54,11 +54,7 @@ public class GuestTests
     [Fact]
     public void Two_free_sofas_take_two_guests_half_a_second_apart_in_unlock_order_and_no_third()
     {
-        using var game = Game(d =>
-        {
-            d.waitAreaId[0] = 0;
-            d.waitAreaId[1] = 0;
-        });
+        using var game = Game(save => save.OpenSofa(0, 1));
         var spawned = new List<(Guest Guest, double Time)>();
         GuestManager.Instance.GuestSpawned += g => spawned.Add((g, game.Host.Runtime.Clock.Time));
         var sofas = GuestManager.Instance.WaitAreas;
@@ -68,7 +64,7 @@ public class GuestTests
         game.RunSeconds(3f);
 
         Assert.Equal(2, spawned.Count);
-        Assert.InRange(spawned[1].Time - spawned[0].Time, 0.5 - 1e-3, 0.5 + SalonGame.Frame + 1e-3);
+        Assert.InRange(spawned[1].Time - spawned[0].Time, 0.5 - 1e-3, 0.5 + GameFixture.PhysicsFrame + 1e-3);
         Assert.Same(spawned[0].Guest, sofas[0].targetGuest);
         Assert.Same(spawned[1].Guest, sofas[1].targetGuest);
         Assert.Equal([spawned[0].Guest, spawned[1].Guest], GuestManager.Instance.WaitingGuests);
@@ -85,10 +81,7 @@ public class GuestTests
     [Fact]
     public void A_freed_station_takes_the_oldest_waiting_guest_and_its_sofa_frees_at_once()
     {
-        using var game = Game(d =>
-        {
-            for (int i = 0; i < 3; i++) d.waitAreaId[i] = 0;
-        });
+        using var game = Game(save => save.OpenSofa(0, 1, 2));
         var manager = GuestManager.Instance;
         var sofas = manager.WaitAreas;
         Assert.True(game.RunUntil(() => sofas.All(s => s.targetGuest is { IsSeated: true }), 25f));
@@ -97,7 +90,7 @@ public class GuestTests
         Assert.Same(oldest, sofas[0].targetGuest);
 
         var station = game.Areas.WorkAreas[0];
-        var pad = SalonGame.PadOf(station)!;
+        var pad = GameFixture.PadOf(station)!;
         game.SetGold(pad.unLockGold + 100);
         game.Warp(pad.Transform.Position);
         bool freed = false;
@@ -120,7 +113,7 @@ public class GuestTests
     [InlineData(false)]
     public void A_guest_passing_through_a_sofa_that_is_not_waiting_for_it_does_not_sit(bool passerWaits)
     {
-        using var game = Game(d => d.waitAreaId[0] = 0);
+        using var game = Game(save => save.OpenSofa(0));
         var sofa = GuestManager.Instance.WaitAreas[0];
         Assert.True(game.RunUntil(() => sofa.targetGuest is { IsSeated: true }, 20f));
         var seated = sofa.targetGuest!;
@@ -152,7 +145,7 @@ public class GuestTests
     public void Each_service_gives_its_pose_and_its_look_and_the_guest_then_leaves_through_the_exit(GoodsType kind)
     {
         int index = StationOf(kind);
-        using var game = Game(d => d.workAreaId[index] = 0);
+        using var game = Game(save => save.OpenStation(index));
         var station = game.Areas.WorkAreas[index];
         Assert.True(game.RunUntil(() => station.WorkTriggerArea!.isTrigger, 30f), "no guest reached the station");
         var guest = station.servingGuest!;
@@ -255,7 +248,7 @@ public class GuestTests
     [Fact]
     public void The_haircut_pulse_runs_on_real_time_while_the_scissors_stop_with_the_game_clock()
     {
-        using var game = Game(d => d.workAreaId[0] = 0);
+        using var game = Game(save => save.OpenStation(0));
         var station = game.Areas.WorkAreas[0];
         Assert.True(game.RunUntil(() => station.WorkTriggerArea!.isTrigger, 30f));
         var guest = station.servingGuest!;
@@ -286,7 +279,7 @@ public class GuestTests
     [Fact]
     public void A_guest_switched_off_on_its_way_out_comes_back_from_its_pool_as_it_was_made()
     {
-        using var game = Game(d => d.workAreaId[0] = 0);
+        using var game = Game(save => save.OpenStation(0));
         var station = game.Areas.WorkAreas[0];
         Assert.True(game.RunUntil(() => station.WorkTriggerArea!.isTrigger, 30f));
         var guest = station.servingGuest!;
@@ -317,7 +310,7 @@ public class GuestTests
     [Fact]
     public void A_guest_switched_off_before_reaching_its_station_frees_the_station_for_the_next()
     {
-        using var game = Game(d => d.workAreaId[0] = 0);
+        using var game = Game(save => save.OpenStation(0));
         var station = game.Areas.WorkAreas[0];
         Assert.True(game.RunUntil(() => station.servingGuest is not null, 5f));
         var first = station.servingGuest!;
@@ -331,7 +324,7 @@ public class GuestTests
     public void A_head_cover_station_gets_one_new_bald_guest_per_free_report()
     {
         int index = StationOf(GoodsType.BlueHeadCover);
-        using var game = Game(d => d.workAreaId[index] = 0);
+        using var game = Game(save => save.OpenStation(index));
         var station = game.Areas.WorkAreas[index];
         List<Guest> Bald() => ActiveGuests().Where(g => g.IsBald).ToList();
         Assert.Single(Bald());
@@ -354,11 +347,7 @@ public class GuestTests
     [Fact]
     public void A_guest_sent_behind_a_locked_gate_waits_at_it_and_walks_on_once_it_opens()
     {
-        using var game = new SalonGame(d =>
-        {
-            d.FirstEnter = false;
-            d.workAreaId[9] = 0;
-        });
+        using var game = new GameFixture(SaveBuilder.ReturningPlayer().OpenStation(9));
         var station = game.Areas.WorkAreas[9];
         Assert.True(game.RunUntil(() => station.servingGuest is not null, 5f));
         var guest = station.servingGuest!;
@@ -380,7 +369,7 @@ public class GuestTests
     [Fact]
     public void Walkers_go_around_an_open_sofas_backrest_and_still_reach_its_seat()
     {
-        using var game = Game(d => d.waitAreaId[0] = 0);
+        using var game = Game(save => save.OpenSofa(0));
         var sofa = GuestManager.Instance.WaitAreas[0];
         Assert.True(game.RunUntil(() => sofa.targetGuest is { IsSeated: true }, 20f), "the sofa's guest never sat down");
 

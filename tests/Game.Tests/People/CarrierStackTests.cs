@@ -3,8 +3,8 @@ using HairSalon.Engine.Animation;
 using HairSalon.Engine.Hosting;
 using HairSalon.Engine.Scene;
 using HairSalon.Game.Core;
-using HairSalon.Game.Tests.Floor;
 using Carrier = HairSalon.Game.People.People;
+using HairSalon.TestSupport;
 
 namespace HairSalon.Game.Tests.People;
 
@@ -12,7 +12,7 @@ public class CarrierStackTests
 {
     private sealed class Rig : IDisposable
     {
-        public readonly HeadlessHost Host = new(frameDeltaSeconds: SalonGame.Frame);
+        public readonly HeadlessHost Host = new(frameDeltaSeconds: GameFixture.PhysicsFrame);
         public readonly Carrier Carrier;
         public readonly SceneObject Pallet;
         public readonly Animator Animator;

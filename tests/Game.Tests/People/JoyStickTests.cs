@@ -4,7 +4,7 @@ using HairSalon.Engine.Cameras;
 using HairSalon.Engine.UI;
 using HairSalon.Game.Content.Salon;
 using HairSalon.Game.People;
-using HairSalon.Game.Tests.Floor;
+using HairSalon.TestSupport;
 
 namespace HairSalon.Game.Tests.People;
 
@@ -12,12 +12,12 @@ public class JoyStickTests
 {
     private static readonly Vector2 Centre = new(375f, 500f);
 
-    private static JoyStickController Controller(SalonGame game) => game.Player.GetComponent<JoyStickController>()!;
+    private static JoyStickController Controller(GameFixture game) => game.Player.GetComponent<JoyStickController>()!;
 
     [Fact]
     public void A_press_without_a_drag_shows_the_base_under_the_finger_and_stops_pick_ups()
     {
-        using var game = new SalonGame(data => data.FirstEnter = false);
+        using var game = new GameFixture(SaveBuilder.ReturningPlayer());
         var panel = Controller(game).Panel!;
         // The panel is the copy's own root, a rectangle laid out right under the canvas.
         Assert.IsType<RectTransform>(panel.Transform);
@@ -41,7 +41,7 @@ public class JoyStickTests
     [Fact]
     public void A_long_drag_clamps_the_knob_runs_at_full_speed_and_the_base_creeps_after_the_finger()
     {
-        using var game = new SalonGame(data => data.FirstEnter = false);
+        using var game = new GameFixture(SaveBuilder.ReturningPlayer());
         var controller = Controller(game);
         var panel = controller.Panel!;
         var animator = game.Player.GetComponent<Animator>()!;
@@ -76,7 +76,7 @@ public class JoyStickTests
     [Fact]
     public void The_steering_stick_takes_the_joystick_path()
     {
-        using var game = new SalonGame(data => data.FirstEnter = false);
+        using var game = new GameFixture(SaveBuilder.ReturningPlayer());
         var start = game.Player.Transform.Position;
         game.Input.Stick = new Vector2(1f, 0f);
         game.Step(10);
@@ -91,7 +91,7 @@ public class JoyStickTests
     [Fact]
     public void Running_at_full_stick_wobbles_the_stack_and_release_restores_each_item()
     {
-        using var game = new SalonGame(data => data.FirstEnter = false);
+        using var game = new GameFixture(SaveBuilder.ReturningPlayer());
         Assert.True(game.Buy(game.Areas.WorkAreas[0]));
         Assert.True(game.Buy(game.Areas.GoodsGeneratorAreas[0]));
         var generator = game.Areas.GoodsGeneratorAreas[0];
@@ -128,7 +128,7 @@ public class JoyStickTests
     [Fact]
     public void The_camera_follows_from_about_11_up_and_8_back()
     {
-        using var game = new SalonGame(data => data.FirstEnter = false);
+        using var game = new GameFixture(SaveBuilder.ReturningPlayer());
         var camera = Camera.Main!;
         game.Warp(SalonLayout.PlayerStart + new Vector3(-4f, 0f, 3f));
         game.RunSeconds(3f);

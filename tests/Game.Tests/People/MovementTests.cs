@@ -1,6 +1,6 @@
 using System.Numerics;
 using HairSalon.Game.Content.Salon;
-using HairSalon.Game.Tests.Floor;
+using HairSalon.TestSupport;
 
 namespace HairSalon.Game.Tests.People;
 
@@ -8,7 +8,7 @@ public class MovementTests
 {
     private static readonly Vector2 Centre = new(375f, 500f);
 
-    private static void Drag(SalonGame game, Vector2 direction, float seconds)
+    private static void Drag(GameFixture game, Vector2 direction, float seconds)
     {
         game.Input.PressPointer(Centre);
         game.Step();
@@ -21,7 +21,7 @@ public class MovementTests
     [Fact]
     public void A_locked_gate_blocks_the_player_until_its_walkway_opens()
     {
-        using var game = new SalonGame(data => data.FirstEnter = false);
+        using var game = new GameFixture(SaveBuilder.ReturningPlayer());
         var gate = SalonLayout.Gates[0].Centre;
         game.Warp(gate + new Vector3(1.0f, 0f, 0f));
         Drag(game, new Vector2(-1f, 0f), 2f);
@@ -36,7 +36,7 @@ public class MovementTests
     [Fact]
     public void An_open_station_is_solid_and_a_locked_one_is_not()
     {
-        using var game = new SalonGame(data => data.FirstEnter = false);
+        using var game = new GameFixture(SaveBuilder.ReturningPlayer());
         var open = game.Areas.WorkAreas[0];
         Assert.True(game.Buy(open));
         game.SetGold(0);
@@ -46,7 +46,7 @@ public class MovementTests
         Assert.True(game.Player.Transform.Position.Z < front - 0.2f, $"walked into the open station: z = {game.Player.Transform.Position.Z}");
 
         var locked = game.Areas.WorkAreas[2];
-        game.Warp(SalonGame.PadPoint(locked) - new Vector3(0f, 0f, 0.5f));
+        game.Warp(GameFixture.PadPoint(locked) - new Vector3(0f, 0f, 0.5f));
         Drag(game, new Vector2(0f, 1f), 2f);
         Assert.True(game.Player.Transform.Position.Z > locked.Transform.Position.Z + 0.9f);
     }
@@ -54,7 +54,7 @@ public class MovementTests
     [Fact]
     public void The_porch_hedges_keep_the_player_at_the_door()
     {
-        using var game = new SalonGame(data => data.FirstEnter = false);
+        using var game = new GameFixture(SaveBuilder.ReturningPlayer());
         game.Warp(new Vector3(14.4f, 0f, 1f));
         Drag(game, new Vector2(0f, -1f), 3f);
         float front = SalonLayout.Entrance.Z - 1.6f;

@@ -1,11 +1,11 @@
 using System.Numerics;
 using HairSalon.Engine.Platform;
 using HairSalon.Game.Core;
-using HairSalon.Game.Tests.Core;
 using HairSalon.Game.UI.Audio;
 using HairSalon.Game.UI.Coins;
 using HairSalon.Game.UI.Haptics;
 using HairSalon.Game.UI.Rating;
+using HairSalon.TestSupport;
 
 namespace HairSalon.Game.Tests.UI;
 
@@ -14,7 +14,7 @@ public class FeedbackTests
     [Fact]
     public void First_start_has_sound_and_haptics_on_and_turning_sound_off_silences_both_channels()
     {
-        using var game = new TestGame();
+        using var game = new GameFixture(GameSetup.AtStartPanel);
         game.Step();
         Assert.True(AudioManager.SoundOn);
         Assert.True(VibratorManager.VibratorEnable);
@@ -41,11 +41,14 @@ public class FeedbackTests
     public void A_pulse_uses_effects_from_api_26_and_plain_durations_below(string os, string? effectCall)
     {
         var bridge = new RecordingPlatformBridge();
-        using var game = new TestGame(configure: r =>
+        using var game = new GameFixture(GameSetup.AtStartPanel with
         {
-            var p = r.GetSystem<PlatformServices>();
-            p.Bridge = bridge;
-            p.Device = new FakeDeviceInfo { OperatingSystem = os };
+            Configure = r =>
+            {
+                var p = r.GetSystem<PlatformServices>();
+                p.Bridge = bridge;
+                p.Device = new FakeDeviceInfo { OperatingSystem = os };
+            },
         });
         game.Step();
         game.Proxy.GetOrCostGold(10);
@@ -63,7 +66,7 @@ public class FeedbackTests
     public void Haptics_switched_off_give_no_pulse_and_a_failing_platform_is_survived()
     {
         var bridge = new RecordingPlatformBridge();
-        using var game = new TestGame(configure: r => r.GetSystem<PlatformServices>().Bridge = bridge);
+        using var game = new GameFixture(GameSetup.AtStartPanel with { Configure = r => r.GetSystem<PlatformServices>().Bridge = bridge });
         game.Step();
         VibratorManager.Switch();
         VibratorManager.Trigger((int)HapticTypes.Success);
@@ -83,7 +86,7 @@ public class FeedbackTests
     public void Rating_opens_the_store_for_four_stars_and_up_and_the_feedback_mail_otherwise(int stars, string expectedStart)
     {
         var opener = new RecordingUrlOpener();
-        using var game = new TestGame(configure: r => r.GetSystem<PlatformServices>().UrlOpener = opener);
+        using var game = new GameFixture(GameSetup.AtStartPanel with { Configure = r => r.GetSystem<PlatformServices>().UrlOpener = opener });
         game.Step(2);
         var box = RateManager.instance!.SpawnRateBox()!;
         Assert.False(box.rateButton.Interactable);
@@ -120,7 +123,7 @@ public class FeedbackTests
     [Fact]
     public void The_coin_count_starts_at_600_and_is_stored_and_announced_on_every_change()
     {
-        using var game = new TestGame();
+        using var game = new GameFixture(GameSetup.AtStartPanel);
         game.Step();
         var told = new List<string>();
         CoinManager.OnCoinChanged(told.Add);

@@ -3,9 +3,9 @@ using HairSalon.Engine.Cameras;
 using HairSalon.Engine.Scene;
 using HairSalon.Engine.UI;
 using HairSalon.Game.People;
-using HairSalon.Game.Tests.Core;
 using HairSalon.Game.UI.Framework;
 using HairSalon.Game.UI.Views;
+using HairSalon.TestSupport;
 
 namespace HairSalon.Game.Tests.UI;
 
@@ -33,7 +33,7 @@ public class GuideHandEdgeTests
     [InlineData(1280, 720)]
     public void The_hand_stays_wholly_on_screen_at_the_side_of_a_far_target_and_on_the_target_when_it_is_visible(int width, int height)
     {
-        using var game = new TestGame(configure: r => Screen.Of(r).SetSize(width, height));
+        using var game = new GameFixture(GameSetup.AtStartPanel with { Configure = r => Screen.Of(r).SetSize(width, height) });
         game.Step();
         var view = UIManager.GetPanel<GamingView>();
         var player = SceneObject.FindWithTag(Player.PlayerTag)!.Transform;

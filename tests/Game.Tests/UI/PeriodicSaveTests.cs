@@ -1,5 +1,5 @@
 using HairSalon.Game.Core;
-using HairSalon.Game.Tests.Core;
+using HairSalon.TestSupport;
 
 namespace HairSalon.Game.Tests.UI;
 
@@ -8,7 +8,7 @@ public class PeriodicSaveTests
     [Fact]
     public void The_game_saves_at_the_first_frame_past_each_45_seconds_of_game_time()
     {
-        using var game = new TestGame();
+        using var game = new GameFixture(GameSetup.AtStartPanel);
         game.Step();
         var proxy = game.Proxy;
         var clock = game.Runtime.Clock;
@@ -29,7 +29,7 @@ public class PeriodicSaveTests
     [Fact]
     public void During_play_the_changes_of_a_frame_are_written_once_at_its_end()
     {
-        using var game = new TestGame();
+        using var game = new GameFixture(GameSetup.AtStartPanel);
         game.Step();
         var info = new FileInfo(game.SavePath);
         string before = File.ReadAllText(game.SavePath);
@@ -52,7 +52,7 @@ public class PeriodicSaveTests
     [Fact]
     public void No_periodic_save_happens_while_game_time_is_stopped_and_the_quit_saves()
     {
-        using var game = new TestGame();
+        using var game = new GameFixture(GameSetup.AtStartPanel);
         game.Step();
         GameManager.Instance.GamePause();
         game.Proxy.playerData.AllGold = 555;

@@ -4,19 +4,19 @@ using HairSalon.Engine.Scene;
 using HairSalon.Engine.UI;
 using HairSalon.Game.Core;
 using HairSalon.Game.People;
-using HairSalon.Game.Tests.Core;
 using HairSalon.Game.UI.Coins;
 using HairSalon.Game.UI.Framework;
 using HairSalon.Game.UI.Views;
+using HairSalon.TestSupport;
 
 namespace HairSalon.Game.Tests.UI;
 
 /// <summary>Interface elements that follow the world: where they land on the screen, at more than one window shape.</summary>
 public class ScreenPlacementTests
 {
-    private static TestGame GameAt(int width, int height)
+    private static GameFixture GameAt(int width, int height)
     {
-        var game = new TestGame(configure: r => Screen.Of(r).SetSize(width, height));
+        var game = new GameFixture(GameSetup.AtStartPanel with { Configure = r => Screen.Of(r).SetSize(width, height) });
         game.Step();
         return game;
     }
@@ -27,8 +27,7 @@ public class ScreenPlacementTests
         return new Vector2(s.X, s.Y);
     }
 
-    private static void Near(Vector2 expected, Vector2 actual, float tolerance = 1.5f) =>
-        Assert.True(Vector2.Distance(expected, actual) <= tolerance, $"expected about {expected}, was {actual}");
+    private const float Tolerance = 1.5f;
 
     [Theory]
     [InlineData(750, 1334)]
@@ -49,7 +48,7 @@ public class ScreenPlacementTests
         // the character's projected point.
         float scale = label.rectT.LossyScale.Y;
         var start = new Vector2(label.Transform.Position.X, label.Transform.Position.Y);
-        Near(Projected(target.Position) + new Vector2(0f, 100f * scale), start);
+        Approx.Equal(Projected(target.Position) + new Vector2(0f, 100f * scale), start, Tolerance);
 
         game.Host.RunSeconds(0.5f);
         var risen = new Vector2(label.Transform.Position.X, label.Transform.Position.Y);
@@ -84,7 +83,7 @@ public class ScreenPlacementTests
             game.Step(2);
             var hand = CanvasUtility.GetScreenRect(view.Hand, null);
             Assert.True(view.Hand.SceneObject.ActiveInHierarchy);
-            Near(Projected(target.Position), new Vector2(hand.XMin, hand.YMax));
+            Approx.Equal(Projected(target.Position), new Vector2(hand.XMin, hand.YMax), Tolerance);
         }
 
         // A destroyed target ends the following; the hand stays where it was until hidden.
@@ -113,8 +112,8 @@ public class ScreenPlacementTests
             // Canvas points and screen points convert back and forth through that one size.
             var screenPoint = new Vector2(w * 0.25f, h * 0.75f);
             var uiPoint = GetUIPos.ScreenToUgui(new Vector3(screenPoint, 0f));
-            Near(screenPoint, GetUIPos.UguiToScreen(uiPoint), 1f);
-            Near(uiPoint, MarloToolkit.ScreenToAnchorPos(screenPoint), 1f);
+            Approx.Equal(screenPoint, GetUIPos.UguiToScreen(uiPoint), 1f);
+            Approx.Equal(uiPoint, MarloToolkit.ScreenToAnchorPos(screenPoint), 1f);
         }
     }
 }

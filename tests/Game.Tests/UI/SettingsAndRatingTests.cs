@@ -3,12 +3,12 @@ using HairSalon.Engine.Input;
 using HairSalon.Engine.Platform;
 using HairSalon.Engine.Scene;
 using HairSalon.Engine.UI;
-using HairSalon.Game.Tests.Core;
 using HairSalon.Game.UI.Audio;
 using HairSalon.Game.UI.Framework;
 using HairSalon.Game.UI.Haptics;
 using HairSalon.Game.UI.Rating;
 using HairSalon.Game.UI.Views;
+using HairSalon.TestSupport;
 
 namespace HairSalon.Game.Tests.UI;
 
@@ -16,18 +16,21 @@ namespace HairSalon.Game.Tests.UI;
 public class SettingsAndRatingTests
 {
     // A press held for a tenth of a second, as a finger or a mouse click gives it.
-    private static void Press(TestGame game, Transform element)
+    private static void Press(GameFixture game, Transform element)
     {
         var point = CanvasUtility.GetScreenRect((RectTransform)element, null).Center;
         new ScriptedInput().Hold(0.0, 0.1, point).AttachTo(game.Host);
         game.Host.RunSeconds(0.4f);
     }
 
-    private static TestGame PlayingGame(RecordingUrlOpener? opener = null)
+    private static GameFixture PlayingGame(RecordingUrlOpener? opener = null)
     {
-        var game = new TestGame(configure: r =>
+        var game = new GameFixture(GameSetup.AtStartPanel with
         {
-            if (opener is not null) r.GetSystem<PlatformServices>().UrlOpener = opener;
+            Configure = r =>
+            {
+                if (opener is not null) r.GetSystem<PlatformServices>().UrlOpener = opener;
+            },
         });
         game.Step();
         Press(game, UIManager.GetPanel<StartView>().Transform);

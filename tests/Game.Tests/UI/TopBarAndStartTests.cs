@@ -3,9 +3,9 @@ using HairSalon.Engine.Cameras;
 using HairSalon.Engine.Input;
 using HairSalon.Engine.UI;
 using HairSalon.Game.Core;
-using HairSalon.Game.Tests.Core;
 using HairSalon.Game.UI.Framework;
 using HairSalon.Game.UI.Views;
+using HairSalon.TestSupport;
 
 namespace HairSalon.Game.Tests.UI;
 
@@ -17,14 +17,14 @@ public class TopBarAndStartTests
     [Fact]
     public void A_saved_game_is_read_back_and_its_gold_shown_in_the_top_bar()
     {
-        using var game = new TestGame(f => File.WriteAllText(Path.Combine(f, MainDataProxy.FileName), SaveJson.Of(false, 350)));
+        using var game = new GameFixture(GameSetup.AtStartPanel with { Save = SaveBuilder.ReturningPlayer().WithGold(350) });
         game.Step();
 
         Assert.Equal(SaveOrigin.Loaded, game.Proxy.Origin);
         Assert.False(game.Proxy.playerData.FirstEnter);
         Assert.Equal([350], game.Announced);
         Assert.Equal("350", GoldShown());
-        Assert.Equal(SaveJson.Of(false, 350), File.ReadAllText(game.SavePath));
+        Assert.Equal(SaveBuilder.ReturningPlayer().WithGold(350).ToJson(), File.ReadAllText(game.SavePath));
     }
 
     [Theory]
@@ -32,7 +32,7 @@ public class TopBarAndStartTests
     [InlineData(1234567, "1234567")]
     public void Every_gold_change_reaches_the_top_bar_in_plain_digits(int gold, string shown)
     {
-        using var game = new TestGame();
+        using var game = new GameFixture(GameSetup.AtStartPanel);
         game.Step();
         game.Proxy.GetOrCostGold(gold);
         Assert.Equal(shown, GoldShown());
@@ -47,7 +47,7 @@ public class TopBarAndStartTests
     [InlineData(false, 0)]
     public void The_developer_key_adds_a_thousand_gold_only_with_the_developer_option(bool developer, int gold)
     {
-        using var game = new TestGame(configure: r => new ScriptedInput().Key(0.05, KeyCode.A).AttachTo(r), developer: developer);
+        using var game = new GameFixture(GameSetup.AtStartPanel with { Configure = r => new ScriptedInput().Key(0.05, KeyCode.A).AttachTo(r), Developer = developer });
         game.Host.RunSeconds(0.2f);
         Assert.Equal(gold, game.Proxy.playerData.AllGold);
         Assert.Equal(gold.ToString(System.Globalization.CultureInfo.InvariantCulture), GoldShown());
@@ -57,7 +57,7 @@ public class TopBarAndStartTests
     public void The_start_panel_pulses_and_gives_way_to_the_gaming_view_on_the_first_press()
     {
         var centre = GameIdentity.App.DesignResolution / 2f;
-        using var game = new TestGame(configure: r => new ScriptedInput().Tap(1.0, centre).AttachTo(r));
+        using var game = new GameFixture(GameSetup.AtStartPanel with { Configure = r => new ScriptedInput().Tap(1.0, centre).AttachTo(r) });
         game.Step();
         var start = UIManager.GetPanel<StartView>();
         var gaming = UIManager.GetPanel<GamingView>();

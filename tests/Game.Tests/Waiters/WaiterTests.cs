@@ -3,22 +3,19 @@ using HairSalon.Engine.Scene;
 using HairSalon.Game.Core;
 using HairSalon.Game.Floor;
 using HairSalon.Game.People.Waiters;
-using HairSalon.Game.Tests.Floor;
+using HairSalon.TestSupport;
 
 namespace HairSalon.Game.Tests.Waiters;
 
 public class WaiterTests
 {
     /// <summary>Every gate open, scissors stations 0 and 2 and the zone's scissors generator 0 open, plus the caller's edits.</summary>
-    private static SalonGame Game(Action<MainData>? edit = null) => new(data =>
+    private static GameFixture Game(Action<SaveBuilder>? edit = null)
     {
-        data.FirstEnter = false;
-        for (int i = 0; i < data.moveAreaId.Count; i++) data.moveAreaId[i] = 0;
-        data.workAreaId[0] = 0;
-        data.workAreaId[2] = 0;
-        data.goodsGeneratorId[0] = 0;
-        edit?.Invoke(data);
-    });
+        var save = SaveBuilder.ReturningPlayer().AllGatesOpen().OpenStation(0, 2).OpenGenerator(0);
+        edit?.Invoke(save);
+        return new GameFixture(save);
+    }
 
     private static float FlatDistance(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
 
@@ -28,7 +25,7 @@ public class WaiterTests
         using var game = Game();
         var post = game.Areas.WaiterAreas[0];
         Assert.True(post.SceneObject.ActiveSelf, "the post shows once its zone's generator runs");
-        var pad = SalonGame.PadOf(post)!;
+        var pad = GameFixture.PadOf(post)!;
         game.SetGold(pad.unLockGold + 100);
         game.Warp(pad.Transform.Position);
         var manager = WaiterManager.Instance;
@@ -61,11 +58,7 @@ public class WaiterTests
     [Fact]
     public void Posts_opened_at_load_release_their_waiters_who_end_at_their_drawn_scale_and_go_to_work()
     {
-        using var game = Game(d =>
-        {
-            d.waiterAreaId[0] = 0;
-            d.waiterAreaId[1] = 0;
-        });
+        using var game = Game(save => save.OpenWaiterPost(0, 1));
         var waiters = WaiterManager.Instance.Waiters;
         Assert.Equal(2, waiters.Count);
         Assert.Equal([1, 2], waiters.Select(w => w.belongToAreaIndex));
@@ -76,7 +69,7 @@ public class WaiterTests
         Assert.False(waiters[1].navigationSystem!.Agent.HasPath);
     }
 
-    private static Waiter FullWaiterOnItsWay(SalonGame game)
+    private static Waiter FullWaiterOnItsWay(GameFixture game)
     {
         var waiter = WaiterManager.Instance.Waiters[0];
         Assert.True(game.RunUntil(() => waiter.CurGoodsNum == waiter.maxGoodsNum && !waiter.IsStoped && waiter.targetWorkArea is not null, 40f));
@@ -86,7 +79,7 @@ public class WaiterTests
     [Fact]
     public void A_full_waiter_crossing_another_stations_drop_area_keeps_walking()
     {
-        using var game = Game(d => d.waiterAreaId[0] = 0);
+        using var game = Game(save => save.OpenWaiterPost(0));
         var waiter = FullWaiterOnItsWay(game);
         var other = waiter.targetWorkArea == game.Areas.WorkAreas[0] ? game.Areas.WorkAreas[2] : game.Areas.WorkAreas[0];
         var drop = other.ReturnTargetPos();
@@ -103,7 +96,7 @@ public class WaiterTests
     [Fact]
     public void A_waiter_pushed_out_of_its_drop_area_walks_back_and_delivers()
     {
-        using var game = Game(d => d.waiterAreaId[0] = 0);
+        using var game = Game(save => save.OpenWaiterPost(0));
         var waiter = FullWaiterOnItsWay(game);
         var target = waiter.targetWorkArea!;
         var drop = target.ReturnTargetPos();
@@ -122,12 +115,7 @@ public class WaiterTests
     [Fact]
     public void A_waiter_left_with_items_its_station_does_not_take_carries_them_to_a_station_that_does()
     {
-        using var game = Game(d =>
-        {
-            d.waiterAreaId[0] = 0;
-            d.workAreaId[1] = 0;
-            d.goodsGeneratorId[1] = 0;
-        });
+        using var game = Game(save => save.OpenWaiterPost(0).OpenStation(1).OpenGenerator(1));
         var waiter = WaiterManager.Instance.Waiters[0];
         Assert.True(game.RunUntil(() => waiter.CurGoodsNum == waiter.maxGoodsNum && !waiter.IsStoped && waiter.targetWorkArea is not null, 40f));
         var kind = waiter.targetWorkArea!.goodsType;
@@ -147,7 +135,7 @@ public class WaiterTests
     [Fact]
     public void A_full_waiter_waits_while_every_station_of_its_kind_is_stocked_and_then_serves_the_thinnest()
     {
-        using var game = Game(d => d.waiterAreaId[0] = 0);
+        using var game = Game(save => save.OpenWaiterPost(0));
         var stations = new[] { game.Areas.WorkAreas[0], game.Areas.WorkAreas[2] };
         var template = game.Areas.GoodsGeneratorAreas[0].goodsTemplate!;
         foreach (var station in stations)

@@ -2,6 +2,7 @@ using System.Numerics;
 using HairSalon.Engine.Mathematics;
 using HairSalon.Engine.Scene;
 using Pomar_Kit;
+using HairSalon.TestSupport;
 
 namespace Vennik.Tests.Pomar_Kit;
 
@@ -11,14 +12,13 @@ public sealed class PomarKitTests : KitFixture
     {
     }
 
-    private static void AssertNear(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+    private const float Tolerance = 1e-3f;
 
     [Fact]
     public void RotateRound_turns_a_point_about_an_axis_through_a_centre()
     {
-        AssertNear(new Vector3(1, 0, 0), TransformExtension.RotateRound(new Vector3(2, 0, 1), new Vector3(1, 0, 1), Vector3.UnitY, 90));
-        AssertNear(new Vector3(0, 5, 0), TransformExtension.RotateRound(new Vector3(0, 5, 0), Vector3.Zero, Vector3.UnitY, 33));
+        Approx.Equal(new Vector3(1, 0, 0), TransformExtension.RotateRound(new Vector3(2, 0, 1), new Vector3(1, 0, 1), Vector3.UnitY, 90), Tolerance);
+        Approx.Equal(new Vector3(0, 5, 0), TransformExtension.RotateRound(new Vector3(0, 5, 0), Vector3.Zero, Vector3.UnitY, 33), Tolerance);
     }
 
     [Theory]
@@ -28,7 +28,7 @@ public sealed class PomarKitTests : KitFixture
     {
         var t = new SceneObject("t").Transform;
         t.LocalRotation = MathUtil.Euler(x, y, z);
-        AssertNear(new Vector3(ex, ey, ez), t.GetInspectorRotationValueMethod());
+        Approx.Equal(new Vector3(ex, ey, ez), t.GetInspectorRotationValueMethod(), Tolerance);
     }
 
     [Fact]

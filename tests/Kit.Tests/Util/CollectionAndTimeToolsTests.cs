@@ -2,6 +2,7 @@ using System.Numerics;
 using HairSalon.Engine.Hosting;
 using HairSalon.Engine.Logging;
 using Vennik.Util;
+using HairSalon.TestSupport;
 
 namespace Vennik.Tests.Util;
 
@@ -127,9 +128,9 @@ public sealed class CollectionAndTimeToolsTests
     public void Squared_distance_and_directions_from_angles()
     {
         Assert.Equal(25f, CommonTools.GetVec3Distance(Vector3.Zero, new Vector3(3, 4, 0)));
-        AssertNear(new Vector3(0, 0, 1), CommonTools.DirFromAngle(0));
-        AssertNear(new Vector3(1, 0, 0), CommonTools.DirFromAngle(90));
-        AssertNear(new Vector3(0, 0, -1), CommonTools.DirFromAngle(180));
+        Approx.Equal(new Vector3(0, 0, 1), CommonTools.DirFromAngle(0), Tolerance);
+        Approx.Equal(new Vector3(1, 0, 0), CommonTools.DirFromAngle(90), Tolerance);
+        Approx.Equal(new Vector3(0, 0, -1), CommonTools.DirFromAngle(180), Tolerance);
     }
 
     [Fact]
@@ -139,13 +140,12 @@ public sealed class CollectionAndTimeToolsTests
         var end = new Vector3(4, 0, 0);
         var points = CommonTools.GetBezierPointArr(start, end, 4, 2f);
         Assert.Equal(5, points.Length);
-        AssertNear(start, points[0]);
-        AssertNear(end, points[4]);
-        AssertNear(new Vector3(2, 1, 0), points[2]); // half the control height at t = 0.5
-        AssertNear(new Vector3(2, 1, 0), CommonTools.GetBezierPoint(0.5f, start, new Vector3(2, 2, 0), end));
+        Approx.Equal(start, points[0], Tolerance);
+        Approx.Equal(end, points[4], Tolerance);
+        Approx.Equal(new Vector3(2, 1, 0), points[2], Tolerance); // half the control height at t = 0.5
+        Approx.Equal(new Vector3(2, 1, 0), CommonTools.GetBezierPoint(0.5f, start, new Vector3(2, 2, 0), end), Tolerance);
         Assert.True(float.IsNaN(CommonTools.GetBezierPointArr(start, end, 0, 1f)[0].X));
     }
 
-    private static void AssertNear(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+    private const float Tolerance = 1e-4f;
 }

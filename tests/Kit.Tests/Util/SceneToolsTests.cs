@@ -6,6 +6,7 @@ using HairSalon.Engine.Mathematics;
 using HairSalon.Engine.Rendering;
 using HairSalon.Engine.Scene;
 using Vennik.Util;
+using HairSalon.TestSupport;
 
 namespace Vennik.Tests.Util;
 
@@ -13,8 +14,7 @@ public sealed class SceneToolsTests : KitFixture
 {
     private static Transform Child(Transform parent, string name, bool active = true) => new SceneObject(name, parent, active).Transform;
 
-    private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+    private const float Tolerance = 1e-3f;
 
     [Fact]
     public void Traverse_is_breadth_first()
@@ -70,9 +70,9 @@ public sealed class SceneToolsTests : KitFixture
         t.SetLocalPosZ(7);
         Assert.Equal(new Vector3(9, 8, 7), t.LocalPosition);
         t.SetLocalEulerY(90);
-        AssertNear(new Vector3(0, 90, 0), t.LocalEulerAngles);
+        Approx.Equal(new Vector3(0, 90, 0), t.LocalEulerAngles, Tolerance);
         t.SetLocalEulerX(10);
-        AssertNear(new Vector3(10, 90, 0), t.LocalEulerAngles);
+        Approx.Equal(new Vector3(10, 90, 0), t.LocalEulerAngles, Tolerance);
         t.LocalScale = new Vector3(3);
         t.TransformIdentity();
         Assert.Equal(Vector3.Zero, t.LocalPosition);
@@ -86,7 +86,7 @@ public sealed class SceneToolsTests : KitFixture
         var t = new SceneObject("facer").Transform;
         t.Position = new Vector3(1, 0, 1);
         t.FaceToTargetWorldSpace(Vector3.UnitZ, new Vector3(5, 0, 1));
-        AssertNear(Vector3.UnitX, t.Forward);
+        Approx.Equal(Vector3.UnitX, t.Forward, Tolerance);
 
         // On top of the current rotation: the transform's own up axis ends up pointing at the target.
         t.Rotation = MathUtil.Euler(0, 45, 0);
@@ -95,13 +95,13 @@ public sealed class SceneToolsTests : KitFixture
         Assert.NotEqual(expected, t.Rotation);
         t.FaceToTargetSelfSpace(t.Up, target);
         Assert.Equal(expected, t.Rotation);
-        AssertNear(-Vector3.UnitZ, t.Up);
+        Approx.Equal(-Vector3.UnitZ, t.Up, Tolerance);
 
         t.FaceToDirectionSelfSpace(t.Forward, Vector3.UnitY);
-        AssertNear(Vector3.UnitY, t.Forward);
+        Approx.Equal(Vector3.UnitY, t.Forward, Tolerance);
         // Pointing the opposite way still gives a finite half turn.
         t.FaceToDirectionSelfSpace(t.Forward, -t.Forward);
-        AssertNear(-Vector3.UnitY, t.Forward);
+        Approx.Equal(-Vector3.UnitY, t.Forward, Tolerance);
     }
 
     [Fact]
@@ -110,9 +110,9 @@ public sealed class SceneToolsTests : KitFixture
         var t = new SceneObject("orbiter").Transform;
         t.Position = new Vector3(2, 0, 1);
         var rotation = t.GetRotateAround(new Vector3(1, 0, 1), Vector3.UnitY, 90);
-        AssertNear(new Vector3(1, 0, 0), t.Position);
+        Approx.Equal(new Vector3(1, 0, 0), t.Position, Tolerance);
         Assert.Equal(Quaternion.Identity, t.Rotation);
-        AssertNear(Vector3.UnitX, Vector3.Transform(Vector3.UnitZ, rotation)); // a positive turn about y takes +z to +x
+        Approx.Equal(Vector3.UnitX, Vector3.Transform(Vector3.UnitZ, rotation), Tolerance); // a positive turn about y takes +z to +x
     }
 
     [Fact]
@@ -182,12 +182,12 @@ public sealed class SceneToolsTests : KitFixture
         Assert.Equal(Vector3.Dot(target.Position - cam.Transform.Position, cam.Transform.Forward), CommonTools.GetWorldPosDepth(target.Position, cam), 4);
 
         var screen = cam.WorldToScreenPoint(target.Position);
-        AssertNear(target.Position, CommonTools.ScreenToWorldPos(target, screen with { Z = 123 }, cam));
+        Approx.Equal(target.Position, CommonTools.ScreenToWorldPos(target, screen with { Z = 123 }, cam), Tolerance);
 
         // With no offset each follow helper lands back on the target when the plane passes through it.
-        AssertNear(target.Position, CommonTools.FollowMouseOnXzMovement(target, Vector3.Zero, cam, 0f));
-        AssertNear(target.Position, CommonTools.FollowMouseOnXyMovement(target, Vector3.Zero, cam, 2f));
-        AssertNear(target.Position, CommonTools.FollowMouseOnYzMovement(target, Vector3.Zero, cam, 1f));
+        Approx.Equal(target.Position, CommonTools.FollowMouseOnXzMovement(target, Vector3.Zero, cam, 0f), Tolerance);
+        Approx.Equal(target.Position, CommonTools.FollowMouseOnXyMovement(target, Vector3.Zero, cam, 2f), Tolerance);
+        Approx.Equal(target.Position, CommonTools.FollowMouseOnYzMovement(target, Vector3.Zero, cam, 1f), Tolerance);
 
         var dragged = CommonTools.DragToXZPlane(target, screen + new Vector3(40, -30, 0), cam, 0.5f);
         Assert.Equal(0.5f, dragged.Y, 3);
