@@ -84,7 +84,7 @@ public sealed class LaunchOptions
                 inline = arg[(eq + 1)..];
             }
             if (!seen.Add(name) && name.StartsWith("--", StringComparison.Ordinal))
-                throw new CommandLineException($"option {name} is given more than once");
+                throw new CommandLineException($"option {Shown(name)} is given more than once");
 
             switch (name)
             {
@@ -102,7 +102,7 @@ public sealed class LaunchOptions
                 case "--size": size = Size(name, Value(args, ref i, name, inline)); break;
                 case "--scene": scene = ParseScene(name, Value(args, ref i, name, inline)); break;
                 default:
-                    throw new CommandLineException(arg.StartsWith('-') ? $"unknown option {arg}" : $"unexpected argument \"{arg}\"");
+                    throw new CommandLineException(arg.StartsWith('-') ? $"unknown option {Shown(arg)}" : $"unexpected argument \"{Shown(arg)}\"");
             }
         }
 
@@ -128,6 +128,19 @@ public sealed class LaunchOptions
         };
     }
 
+    // Values are echoed in messages: control characters (terminal escapes) are shown as '?'.
+    private static string Shown(string value)
+    {
+        foreach (char c in value)
+        {
+            if (char.IsControl(c)) return string.Create(value.Length, value, static (span, v) =>
+            {
+                for (int i = 0; i < v.Length; i++) span[i] = char.IsControl(v[i]) ? '?' : v[i];
+            });
+        }
+        return value;
+    }
+
     private static void NoValue(string name, string? inline)
     {
         if (inline is not null) throw new CommandLineException($"option {name} takes no value");
@@ -147,28 +160,37 @@ public sealed class LaunchOptions
 
     private static string FullPath(string name, string value)
     {
-        if (value.IndexOf('\0') >= 0) throw new CommandLineException($"{name}: the path contains a NUL character");
+        foreach (char c in value)
+        {
+            // A line break or an escape in a file name ends up in logs and terminals; no real path needs one.
+            if (char.IsControl(c)) throw new CommandLineException($"{name}: the path contains a control character (U+{(int)c:X4})");
+        }
         try
         {
             return Path.GetFullPath(value);
         }
         catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            throw new CommandLineException($"{name}: \"{value}\" is not a usable path ({ex.Message})");
+            throw new CommandLineException($"{name}: \"{Shown(value)}\" is not a usable path ({ex.Message})");
         }
     }
 
+    // Every number on the command line is read the same strict way: ASCII digits with an optional leading
+    // sign (and a decimal point where fractions make sense); no spaces, group separators or exponents.
+    private const NumberStyles WholeNumber = NumberStyles.AllowLeadingSign;
+    private const NumberStyles DecimalNumber = NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint;
+
     private static double PositiveSeconds(string name, string value)
     {
-        if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !double.IsFinite(s) || s <= 0)
-            throw new CommandLineException($"{name}: \"{value}\" is not a positive number of seconds");
+        if (!double.TryParse(value, DecimalNumber, CultureInfo.InvariantCulture, out double s) || !double.IsFinite(s) || s <= 0)
+            throw new CommandLineException($"{name}: \"{Shown(value)}\" is not a positive number of seconds");
         return s;
     }
 
     private static int Integer(string name, string value, int minimum)
     {
-        if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
-            throw new CommandLineException($"{name}: \"{value}\" is not a whole number");
+        if (!int.TryParse(value, WholeNumber, CultureInfo.InvariantCulture, out int n))
+            throw new CommandLineException($"{name}: \"{Shown(value)}\" is not a whole number");
         if (n < minimum) throw new CommandLineException($"{name}: {n} is less than {minimum}");
         return n;
     }
@@ -184,7 +206,7 @@ public sealed class LaunchOptions
                 throw new CommandLineException($"{name}: {w}x{h} is outside 64 to {MaximumWindowEdge} pixels per edge");
             return (w, h);
         }
-        throw new CommandLineException($"{name}: \"{value}\" is not WIDTHxHEIGHT (for example 750x1334)");
+        throw new CommandLineException($"{name}: \"{Shown(value)}\" is not WIDTHxHEIGHT (for example 750x1334)");
     }
 
     private static SceneChoice ParseScene(string name, string value) => value switch
@@ -192,6 +214,6 @@ public sealed class LaunchOptions
         "game" => SceneChoice.Game,
         "test" => SceneChoice.Test,
         "heavy" => SceneChoice.Heavy,
-        _ => throw new CommandLineException($"{name}: \"{value}\" is not one of game, test, heavy"),
+        _ => throw new CommandLineException($"{name}: \"{Shown(value)}\" is not one of game, test, heavy"),
     };
 }

@@ -38,11 +38,23 @@ public static class Program
             Console.Error.WriteLine($"HairSalon: {ex.Message}");
             return UsageError;
         }
+        catch (DataFolderInUseException ex)
+        {
+            Console.Error.WriteLine($"HairSalon: {ex.Message}; close it first, or give this one another --data-dir");
+            return 1;
+        }
         using (session)
         {
             try
             {
-                return options.Headless ? HeadlessRunner.Run(session) : WindowHost.Run(session);
+                int code = options.Headless ? HeadlessRunner.Run(session) : WindowHost.Run(session);
+                if (session.ReportFailure is string failure)
+                {
+                    // A report that was asked for and not written is a failed run, as a missing screenshot is.
+                    Console.Error.WriteLine($"HairSalon: {failure}");
+                    return 1;
+                }
+                return code;
             }
             catch (Exception ex)
             {

@@ -50,6 +50,8 @@ public sealed class RunRecorder : RuntimeSystem
 
     /// <summary>The bot steering this run, set when <see cref="GameTools.Join"/> joined one; null when a person plays.</summary>
     public BotPlayer? Bot { get; internal set; }
+    /// <summary>Why the report could not be written at quit; null when it was or none was asked for.</summary>
+    public string? WriteFailure { get; private set; }
 
     /// <summary>Frame costs measured so far.</summary>
     public FrameCostMeter Frames => _frames;
@@ -130,7 +132,8 @@ public sealed class RunRecorder : RuntimeSystem
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"report: cannot write {ReportPath} ({ex.Message})");
+            WriteFailure = $"the report {ReportPath} cannot be written ({ex.Message})";
+            Log.Error("report: " + WriteFailure);
         }
     }
 
@@ -195,10 +198,10 @@ public sealed class RunRecorder : RuntimeSystem
     {
         string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        AtomicFile.WriteAllBytes(path, ToJson());
+        AtomicFile.WriteAllBytes(path, ToJson(), keepBackup: false);
         string chart = Path.ChangeExtension(path, ".png");
         if (string.Equals(Path.GetFullPath(chart), Path.GetFullPath(path), StringComparison.Ordinal)) chart = path + ".png";
-        AtomicFile.WriteAllBytes(chart, RunChart.Draw(_sampleTimes, _gold, _openedTimes, Runtime.Clock.Time));
+        AtomicFile.WriteAllBytes(chart, RunChart.Draw(_sampleTimes, _gold, _openedTimes, Runtime.Clock.Time), keepBackup: false);
         Log.Info($"report written: {path} (chart {chart})");
         return chart;
     }

@@ -79,8 +79,15 @@ public sealed class GameFixture : IDisposable
 
     public InputFrame Input => InputSystem.Of(Runtime).Frame;
 
-    /// <summary>The save file as it is on disk now; null when it cannot be read whole.</summary>
-    public MainData? ReadSaveFile() => MainDataFile.Parse(File.ReadAllBytes(SavePath)).Data;
+    /// <summary>The save file as it is on disk once every save handed to the writer is written; null when it cannot be read whole.</summary>
+    public MainData? ReadSaveFile() => MainDataFile.Parse(System.Text.Encoding.UTF8.GetBytes(SavedText())).Data;
+
+    /// <summary>The save file's text once every save handed to the writer is on disk.</summary>
+    public string SavedText()
+    {
+        Xunit.Assert.True(Proxy.WaitForSaves(), "the save writer did not finish");
+        return File.ReadAllText(SavePath);
+    }
 
     public void Step(int frames = 1) => _host.Step(frames);
 

@@ -2,6 +2,7 @@ using HairSalon.Desktop.Audio;
 using HairSalon.Desktop.Developer;
 using HairSalon.Engine.Core;
 using HairSalon.Engine.Logging;
+using HairSalon.Engine.Storage;
 using HairSalon.Game;
 using HairSalon.Game.Tools;
 
@@ -11,19 +12,23 @@ namespace HairSalon.Desktop.Hosting;
 /// One run of the executable, shared by the window and headless modes: makes the runtime with the data
 /// folder and seed of the command line, logs to the console and to "log.txt" in the data folder, starts
 /// the chosen content and knows when a --seconds or --frames limit is reached.
-/// <see cref="Dispose"/> runs the runtime's quit step (which saves) and closes the log file.
+/// <see cref="Dispose"/> runs the runtime's quit step (which saves) if the host has not, closes the log file
+/// and gives the data folder back.
 /// </summary>
 public sealed class DesktopSession : IDisposable
 {
     private readonly RollingFileLogSink? _fileLog;
-    private readonly ConsoleLogSink _consoleLog = new();
+    private readonly ConsoleLogSink _consoleLog;
+    private readonly DataFolderLock _folderLock;
     private bool _pausedStopLogged;
 
-    private DesktopSession(LaunchOptions options, Runtime runtime, RollingFileLogSink? fileLog)
+    private DesktopSession(LaunchOptions options, Runtime runtime, RollingFileLogSink? fileLog, ConsoleLogSink consoleLog, DataFolderLock folderLock)
     {
         Options = options;
         Runtime = runtime;
         _fileLog = fileLog;
+        _consoleLog = consoleLog;
+        _folderLock = folderLock;
     }
 
     public LaunchOptions Options { get; }
@@ -31,8 +36,11 @@ public sealed class DesktopSession : IDisposable
     public Runtime Runtime { get; }
 
     /// <summary>
-    /// Makes the runtime and the log sinks. Throws <see cref="CommandLineException"/> when the data folder
-    /// cannot be created or written, so the user hears why before any window opens.
+    /// Takes the data folder for this process, opens the log and makes the runtime, in that order: a
+    /// second copy on the same folder stops before it touches any file, and what the runtime finds while
+    /// loading (preferences recovered from a backup) is in the log. Throws <see cref="CommandLineException"/>
+    /// when the data folder cannot be created or written, and <see cref="DataFolderInUseException"/> when
+    /// another copy holds it, so the user hears why before any window opens.
     /// </summary>
     public static DesktopSession Create(LaunchOptions options)
     {
@@ -42,22 +50,34 @@ public sealed class DesktopSession : IDisposable
             DataDirectory = options.DataDirectory,
             Seed = options.Seed ?? new RuntimeOptions().Seed,
         };
-        var runtime = new Runtime(runtimeOptions);
-        RollingFileLogSink fileLog;
+        var folders = new AppFolders(options.DataDirectory, runtimeOptions.App);
+        string folder;
         try
         {
-            fileLog = new RollingFileLogSink(runtime.Folders.EnsurePersistentDataPath());
+            folder = folders.EnsurePersistentDataPath();
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new CommandLineException($"the data folder {runtime.Folders.PersistentDataPath} cannot be written ({ex.Message})");
+            throw new CommandLineException($"the data folder {folders.PersistentDataPath} cannot be written ({ex.Message})");
         }
-        var session = new DesktopSession(options, runtime, fileLog);
-        Log.AddSink(session._consoleLog);
+        if (!DataFolderLock.TryAcquire(folder, out var folderLock, out string lockProblem)) throw new DataFolderInUseException(lockProblem);
+        RollingFileLogSink fileLog;
+        try
+        {
+            fileLog = new RollingFileLogSink(folder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            folderLock!.Dispose();
+            throw new CommandLineException($"the data folder {folder} cannot be written ({ex.Message})");
+        }
+        var consoleLog = new ConsoleLogSink();
+        Log.AddSink(consoleLog);
         Log.AddSink(fileLog);
-        Log.Info($"HairSalon starting: data folder {runtime.Folders.PersistentDataPath}, seed {runtimeOptions.Seed}, " +
+        Log.Info($"HairSalon starting: data folder {folder}, seed {runtimeOptions.Seed}, " +
                  (options.Headless ? "headless" : "window") + $", scene {options.Scene.ToString().ToLowerInvariant()}");
-        return session;
+        var runtime = new Runtime(runtimeOptions);
+        return new DesktopSession(options, runtime, fileLog, consoleLog, folderLock!);
     }
 
     /// <summary>Registers and loads what the command line asked for. Call once the host has set up the screen and input.</summary>
@@ -107,6 +127,9 @@ public sealed class DesktopSession : IDisposable
         }
     }
 
+    /// <summary>Why the --report file could not be written at quit; null when it was (or none was asked for).</summary>
+    public string? ReportFailure => Runtime.TryGetSystem<Game.Tools.RunRecorder>(out var recorder) ? recorder!.WriteFailure : null;
+
     /// <summary>Real seconds beyond twice --seconds after which a run whose game time stopped ends anyway.</summary>
     public const double PausedRunAllowanceSeconds = 60;
 
@@ -125,6 +148,7 @@ public sealed class DesktopSession : IDisposable
                 Log.RemoveSink(_fileLog);
                 _fileLog.Dispose();
             }
+            _folderLock.Dispose();
         }
     }
 }

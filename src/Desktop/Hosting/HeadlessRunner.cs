@@ -35,6 +35,8 @@ public static class HeadlessRunner
             if (sleep > 0.001) Thread.Sleep(TimeSpan.FromSeconds(sleep));
         }
         Log.Info($"headless run: {runtime.Clock.FrameCount} frames in {watch.Elapsed.TotalSeconds:F2} s of wall time");
+        // The quit step (the last save, the report) runs here, so its outcome can decide the exit code.
+        runtime.Quit();
         return 0;
     }
 }

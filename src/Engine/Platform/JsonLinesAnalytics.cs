@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using HairSalon.Engine.Logging;
+using HairSalon.Engine.Storage;
 
 namespace HairSalon.Engine.Platform;
 
@@ -139,6 +140,9 @@ public sealed class JsonLinesAnalytics : IAnalytics
         {
             var dir = Path.GetDirectoryName(FilePath);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // Appending through a link planted in the data folder would write a file outside it: move it aside.
+            string? refusal = SafeFile.Refusal(FilePath);
+            if (refusal is not null && AtomicFile.SetAside(FilePath, refusal) is null) return;
             File.AppendAllText(FilePath, text, new UTF8Encoding(false));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -24,14 +24,42 @@ public static class UrlPolicy
             reason = $"the address is longer than {MaxLength} characters";
             return false;
         }
-        foreach (char c in url)
+        for (int i = 0; i < url.Length; i++)
         {
+            char c = url[i];
             if (char.IsControl(c) || char.IsWhiteSpace(c))
             {
                 reason = "the address contains white space or control characters";
                 return false;
             }
+            // Invisible format characters (direction overrides, joiners) make an address read as another one.
+            if (char.GetUnicodeCategory(c) == System.Globalization.UnicodeCategory.Format)
+            {
+                reason = "the address contains invisible format characters";
+                return false;
+            }
+            if (char.IsSurrogate(c) && !(char.IsHighSurrogate(c) && i + 1 < url.Length && char.IsLowSurrogate(url[++i])))
+            {
+                reason = "the address is not valid text (a broken surrogate pair)";
+                return false;
+            }
         }
+        try
+        {
+            return Check(url, out uri, out reason);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // The system's parser throws on some malformed text; a policy check only ever refuses.
+            uri = null;
+            reason = "the address cannot be parsed (" + ex.GetType().Name + ")";
+            return false;
+        }
+    }
+
+    private static bool Check(string url, out Uri? uri, out string reason)
+    {
+        uri = null;
         if (!Uri.TryCreate(url, UriKind.Absolute, out var parsed))
         {
             reason = "the address is not an absolute URL";

@@ -3,58 +3,45 @@ using HairSalon.Engine.Logging;
 namespace HairSalon.Engine.Storage;
 
 /// <summary>
-/// Whole-file writes that a crash cannot tear: the new content goes to a temporary file that is flushed
-/// to disk and renamed over the target, after the previous good copy has been kept as "NAME.bak".
-/// At every moment the target is either the old or the new content.
+/// Whole-file writes that a crash cannot tear (see <see cref="AtomicFileTarget"/>): the new content is
+/// written to "NAME.tmp", flushed, and renamed over the target, optionally after the previous copy has been
+/// renamed to "NAME.bak". At every moment the target holds the old or the new content, or is absent while
+/// the backup holds the old one.
 /// </summary>
 public static class AtomicFile
 {
     public static string BackupPathOf(string path) => path + ".bak";
 
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> content)
-    {
-        string dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        Directory.CreateDirectory(dir);
-        string tmp = path + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
-        {
-            fs.Write(content);
-            fs.Flush(flushToDisk: true);
-        }
-        if (File.Exists(path))
-        {
-            // The backup is refreshed by copy-then-rename so it too is never half written.
-            string bak = BackupPathOf(path);
-            string bakTmp = bak + ".tmp";
-            File.Copy(path, bakTmp, overwrite: true);
-            using (var fs = new FileStream(bakTmp, FileMode.Open, FileAccess.ReadWrite)) fs.Flush(flushToDisk: true);
-            File.Move(bakTmp, bak, overwrite: true);
-        }
-        File.Move(tmp, path, overwrite: true);
-    }
+    public static string TemporaryPathOf(string path) => path + ".tmp";
 
-    public static void WriteAllText(string path, string text) =>
-        WriteAllBytes(path, new System.Text.UTF8Encoding(false).GetBytes(text));
+    /// <summary>Writes <paramref name="content"/> to <paramref name="path"/>; the previous copy becomes "NAME.bak" when <paramref name="keepBackup"/>.</summary>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> content, bool keepBackup = true) =>
+        new AtomicFileTarget(path).Write(content, keepBackup);
+
+    public static void WriteAllText(string path, string text, bool keepBackup = true) =>
+        WriteAllBytes(path, SafeFile.StrictUtf8.GetBytes(text), keepBackup);
 
     /// <summary>
-    /// Moves a damaged file aside under a new name that is never reused ("NAME.damaged-TIMESTAMP"), so
-    /// nothing is deleted; returns the new path, or null if the move failed.
+    /// Moves a damaged entry (a file, a folder, a link: whatever is at the path) aside under a new name that
+    /// is never reused ("NAME.damaged-TIMESTAMP"), so nothing is deleted and a link's target is never
+    /// touched; returns the new path, or null if nothing was there or the move failed.
     /// </summary>
-    public static string? SetAside(string path, string reason)
+    public static string? SetAside(string path, string reason, TimeProvider? clock = null)
     {
         try
         {
-            if (!File.Exists(path)) return null;
-            string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff");
+            if (!SafeFile.EntryExists(path)) return null;
+            string stamp = (clock ?? TimeProvider.System).GetUtcNow().ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture);
             string target = $"{path}.damaged-{stamp}";
-            for (int n = 1; File.Exists(target); n++) target = $"{path}.damaged-{stamp}-{n}";
-            File.Move(path, target);
+            for (int n = 1; SafeFile.EntryExists(target); n++) target = $"{path}.damaged-{stamp}-{n}";
+            if (Directory.Exists(path) && new FileInfo(path).LinkTarget is null) Directory.Move(path, target);
+            else File.Move(path, target);
             Log.Warning($"{Path.GetFileName(path)} is damaged ({reason}); kept aside as {Path.GetFileName(target)}");
             return target;
         }
-        catch (Exception ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"could not set aside damaged {path}: {ex.Message}");
+            Log.Error($"could not set aside damaged {path} ({reason}): {ex.Message}");
             return null;
         }
     }

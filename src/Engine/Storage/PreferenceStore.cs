@@ -19,6 +19,7 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private bool _dirty;
     private double _dirtySince = -1;
+    private int _failedWrites;
 
     public PreferenceStore(string filePath)
     {
@@ -73,7 +74,10 @@ public sealed class PreferenceStore
         if (_dirtySince < 0) _dirtySince = double.NaN;
     }
 
-    /// <summary>Writes the store now if anything changed. A failed write is logged and retried later.</summary>
+    /// <summary>
+    /// Writes the store now if anything changed. A failed write is logged once, retried later (see
+    /// <see cref="RetrySeconds"/>), and its recovery logged.
+    /// </summary>
     public void Save()
     {
         if (!_dirty) return;
@@ -82,18 +86,29 @@ public sealed class PreferenceStore
             AtomicFile.WriteAllBytes(FilePath, Serialize());
             _dirty = false;
             _dirtySince = -1;
+            if (_failedWrites > 0) Log.Info($"preferences are written again after {_failedWrites} failed attempts");
+            _failedWrites = 0;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"could not write preferences to {FilePath}: {ex.Message}");
+            if (_failedWrites++ == 0) Log.Error($"could not write preferences to {FilePath}: {ex.Message}; retrying every {RetrySeconds:F0} s");
         }
     }
+
+    /// <summary>Real seconds between two attempts after a failed write.</summary>
+    public const double RetrySeconds = 10.0;
+
+    /// <summary>Largest preferences file read; far beyond any real one.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
 
     internal void FlushIfDue(double realTime)
     {
         if (!_dirty) return;
         if (double.IsNaN(_dirtySince) || _dirtySince < 0) _dirtySince = realTime;
-        if (realTime - _dirtySince >= FlushDelaySeconds) Save();
+        if (realTime - _dirtySince < FlushDelaySeconds) return;
+        Save();
+        // Still dirty: the write failed; wait before the next attempt instead of trying every frame.
+        if (_dirty) _dirtySince = realTime + RetrySeconds - FlushDelaySeconds;
     }
 
     private byte[] Serialize()
@@ -119,77 +134,101 @@ public sealed class PreferenceStore
 
     private void Load()
     {
-        if (TryLoad(FilePath, out string? problem)) return;
-        if (problem is not null) AtomicFile.SetAside(FilePath, problem);
-        string bak = AtomicFile.BackupPathOf(FilePath);
-        if (problem is null && !File.Exists(bak)) return; // first start: nothing stored yet
-        if (TryLoad(bak, out string? bakProblem))
+        var main = TryLoad(FilePath);
+        if (main.Values is not null && main.TypeProblems is null)
         {
-            Log.Warning($"preferences restored from the backup {Path.GetFileName(bak)}");
-            _dirty = true; // write the recovered values back as the main file
-            Save();
+            Adopt(main.Values);
             return;
         }
-        if (bakProblem is not null) AtomicFile.SetAside(bak, bakProblem);
-        if (problem is not null || bakProblem is not null) Log.Warning("preferences start empty: no readable copy was found");
+        string bak = AtomicFile.BackupPathOf(FilePath);
+        if (main.Missing && !SafeFile.EntryExists(bak)) return; // first start: nothing stored yet
+        var backup = TryLoad(bak);
+
+        if (main.Values is not null)
+        {
+            // Readable, but some values had the wrong kind: the backup wins only when it is whole.
+            if (backup.Values is not null && backup.TypeProblems is null)
+            {
+                AtomicFile.SetAside(FilePath, "values of the wrong kind: " + main.TypeProblems);
+                Adopt(backup.Values);
+                Log.Warning($"preferences restored from the backup {Path.GetFileName(bak)}: {FileName} held values of the wrong kind ({main.TypeProblems})");
+                WriteBack();
+                return;
+            }
+            Adopt(main.Values);
+            Log.Warning($"{FileName}: values of the wrong kind were dropped ({main.TypeProblems}); the other values are kept");
+            return;
+        }
+
+        if (main.Damage is not null) AtomicFile.SetAside(FilePath, main.Damage);
+        string state = main.Missing ? "was missing" : "was damaged (" + main.Damage + ")";
+        if (backup.Values is not null)
+        {
+            Adopt(backup.Values);
+            Log.Warning($"preferences restored from the backup {Path.GetFileName(bak)}: {FileName} {state}" +
+                        (backup.TypeProblems is null ? "" : $"; values of the wrong kind in the backup were dropped ({backup.TypeProblems})"));
+            WriteBack();
+            return;
+        }
+        if (backup.Damage is not null) AtomicFile.SetAside(bak, backup.Damage);
+        Log.Warning($"preferences start empty: {FileName} {state} and no readable backup was found");
     }
 
-    /// <summary>Loads the file if it exists and is whole; the problem is null when the file is simply absent.</summary>
-    private bool TryLoad(string path, out string? problem)
+    private void Adopt(Dictionary<string, object> values)
     {
-        problem = null;
-        if (!File.Exists(path)) return false;
+        _values.Clear();
+        foreach (var (k, v) in values) _values[k] = v;
+    }
+
+    private void WriteBack()
+    {
+        _dirty = true;
+        Save();
+    }
+
+    /// <summary>What reading one copy gave: its values, values dropped for their kind, why it is damaged, or that it is absent.</summary>
+    private readonly record struct Reading(Dictionary<string, object>? Values, string? TypeProblems, string? Damage, bool Missing);
+
+    /// <summary>Reads one copy; never throws for what the file holds.</summary>
+    private static Reading TryLoad(string path)
+    {
+        if (!SafeFile.TryReadAllBytes(path, MaxFileBytes, out var bytes, out string? problem))
+            return problem is null ? new Reading(null, null, null, Missing: true) : new Reading(null, null, problem, false);
+        if (bytes.Length == 0) return new Reading(null, null, "empty", false);
+        if (!SafeFile.IsValidUtf8(bytes, out int badAt)) return new Reading(null, null, $"not valid UTF-8 (byte {badAt})", false);
         try
         {
-            byte[] bytes = File.ReadAllBytes(path);
-            if (bytes.Length == 0)
-            {
-                problem = "empty";
-                return false;
-            }
             using var doc = JsonDocument.Parse(bytes);
             var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                problem = "not an object";
-                return false;
-            }
+            if (root.ValueKind != JsonValueKind.Object) return new Reading(null, null, "not an object", false);
             var loaded = new Dictionary<string, object>(StringComparer.Ordinal);
-            if (root.TryGetProperty("ints", out var ints) && ints.ValueKind == JsonValueKind.Object)
-            {
-                foreach (var p in ints.EnumerateObject())
-                {
-                    if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int i)) loaded[p.Name] = i;
-                }
-            }
-            if (root.TryGetProperty("floats", out var floats) && floats.ValueKind == JsonValueKind.Object)
-            {
-                foreach (var p in floats.EnumerateObject())
-                {
-                    if (p.Value.ValueKind == JsonValueKind.String &&
-                        float.TryParse(p.Value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float f)) loaded[p.Name] = f;
-                }
-            }
-            if (root.TryGetProperty("strings", out var strings) && strings.ValueKind == JsonValueKind.Object)
-            {
-                foreach (var p in strings.EnumerateObject())
-                {
-                    if (p.Value.ValueKind == JsonValueKind.String) loaded[p.Name] = p.Value.GetString()!;
-                }
-            }
-            _values.Clear();
-            foreach (var (k, v) in loaded) _values[k] = v;
-            return true;
+            List<string>? wrong = null;
+            ReadSection(root, "ints", loaded, ref wrong, static v => v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) ? i : null);
+            ReadSection(root, "floats", loaded, ref wrong, static v =>
+                v.ValueKind == JsonValueKind.String && float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float f) ? f : null);
+            ReadSection(root, "strings", loaded, ref wrong, static v => v.ValueKind == JsonValueKind.String ? v.GetString() : null);
+            return new Reading(loaded, wrong is null ? null : string.Join(", ", wrong), null, false);
         }
-        catch (JsonException ex)
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException or ArgumentException or FormatException)
         {
-            problem = "not valid JSON: " + ex.Message;
-            return false;
+            // Bad escapes (a lone surrogate) surface only when a name or a text is read.
+            return new Reading(null, null, "not valid JSON: " + ex.Message, false);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+    }
+
+    private static void ReadSection(JsonElement root, string section, Dictionary<string, object> into, ref List<string>? wrong, Func<JsonElement, object?> convert)
+    {
+        if (!root.TryGetProperty(section, out var values)) return;
+        if (values.ValueKind != JsonValueKind.Object)
         {
-            Log.Error($"could not read preferences {path}: {ex.Message}");
-            return false;
+            (wrong ??= new()).Add($"\"{section}\" is not an object");
+            return;
+        }
+        foreach (var p in values.EnumerateObject())
+        {
+            object? value = convert(p.Value);
+            if (value is null) (wrong ??= new()).Add($"{section}.{p.Name}");
+            else into[p.Name] = value;
         }
     }
 }

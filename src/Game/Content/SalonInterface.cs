@@ -179,6 +179,14 @@ public static class SalonInterface
             Ui.Image(line, "white", Color.White);
         }
         settings.SceneObject.AddComponent<SettingsButtonUI>();
+
+        // Below the gold bar, clear of the settings button; hidden until saving fails.
+        var notice = Ui.Rect(TopView.SaveNoticePath, view, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(600f, 84f), active: false, pivot: new Vector2(0.5f, 1f));
+        Ui.Image(notice, "tile", Shade, sliced: true);
+        var noticeText = Ui.Text(Ui.Rect("Text", notice, Ui.Centre, Vector2.Zero, new Vector2(570f, 76f)), "", 28, Color.White);
+        noticeText.BestFit = true;
+        noticeText.MinFontSize = 18;
+        noticeText.MaxFontSize = 28;
         view.SceneObject.AddComponent<TopView>();
     }
 

@@ -35,6 +35,12 @@ public static class StringTable
     /// <summary>Badge of a switch that is off.</summary>
     public const int Off = 14;
 
+    /// <summary>Notice shown while saves fail (a full or read-only disk).</summary>
+    public const int NotSaving = 15;
+
+    /// <summary>Notice shown when saves work again after failing.</summary>
+    public const int SavingAgain = 16;
+
     /// <summary>The table as the XML resource "Xml/String".</summary>
     public const string Xml = """
         <?xml version="1.0" encoding="utf-8"?>
@@ -53,6 +59,8 @@ public static class StringTable
           <String id="12" ctext="美发沙龙" etext="Hair Salon" />
           <String id="13" ctext="开" etext="ON" />
           <String id="14" ctext="关" etext="OFF" />
+          <String id="15" ctext="无法保存进度：磁盘已满或不可写" etext="Progress is not being saved: the disk is full or read-only" />
+          <String id="16" ctext="进度已恢复保存" etext="Progress is being saved again" />
         </Strings>
         """;
 }

@@ -61,25 +61,44 @@ public class GameEntryBase : Behaviour
         var dict = new Dictionary<int, string>();
         StringClass.stringDict = dict;
         string attribute = SystemLanguages.IsChinese(TeskKit.Language) ? "ctext" : "etext";
+        var asset = Runtime.Resources.Load<Engine.Storage.TextAsset>("Xml/String");
+        if (asset is null)
+        {
+            Log.Error("the string table Xml/String could not be loaded: the built-in resource is missing");
+            return;
+        }
+        ReadStringTable(asset.Text, attribute, dict, "Xml/String");
+    }
+
+    /// <summary>
+    /// Reads a string table's XML into <paramref name="into"/>, texts from <paramref name="attribute"/>.
+    /// Never throws for what the text holds: a table that cannot be parsed is logged, naming
+    /// <paramref name="source"/>, and adds nothing; a bad entry is logged and skipped; a repeated id keeps the first.
+    /// </summary>
+    internal static void ReadStringTable(string xml, string attribute, Dictionary<int, string> into, string source)
+    {
         System.Xml.XmlNodeList nodes;
         try
         {
-            nodes = XmlExtend.GetXmlNodeList(new System.Xml.XmlDocument(), "String", "Strings", XmlPathType.Resources);
+            nodes = XmlExtend.GetXmlNodeList(new System.Xml.XmlDocument(), xml, "Strings", XmlPathType.Content);
         }
-        catch (Exception ex) when (ex is IOException or System.Xml.XmlException or InvalidDataException)
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            Log.Error("the string table could not be loaded: " + ex.Message);
+            // Whatever the table holds, the game starts: its texts fall back to the built-in captions.
+            Log.Error($"the string table {source} could not be loaded: " + ex.Message);
             return;
         }
         foreach (System.Xml.XmlNode node in nodes)
         {
             if (node is not System.Xml.XmlElement element) continue;
-            if (!int.TryParse(element.GetAttribute("id"), out int id))
+            if (!int.TryParse(element.GetAttribute("id"), System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int id))
             {
-                Log.Error($"string table entry without a whole-number id: {element.OuterXml}");
+                Log.Error($"string table {source}: entry without a whole-number id: {Cut(element.OuterXml)}");
                 continue;
             }
-            if (!dict.TryAdd(id, element.GetAttribute(attribute))) Log.Error($"string table id {id} appears twice; the first text is kept");
+            if (!into.TryAdd(id, element.GetAttribute(attribute))) Log.Error($"string table {source}: id {id} appears twice; the first text is kept");
         }
     }
+
+    private static string Cut(string text) => text.Length <= 80 ? text : text[..80] + "…";
 }

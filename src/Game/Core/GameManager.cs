@@ -14,7 +14,7 @@ namespace HairSalon.Game.Core;
 /// <summary>
 /// The game's manager: builds the facade and runs the start-up command when created; at its first frame
 /// shows the start panel, announces the loaded gold, starts the periodic save (every 45 s of game time)
-/// and the analytics client; saves at quit. Offers the gold and unlock operations to the floor.
+/// and the analytics client; saves at quit and waits for that write. Offers the gold and unlock operations to the floor.
 /// </summary>
 public sealed class GameManager : PersistentSingleton<GameManager>
 {
@@ -66,10 +66,22 @@ public sealed class GameManager : PersistentSingleton<GameManager>
         if (GameBoot.Options.Developer && InputSystem.Of(Runtime).GetKeyDown(KeyCode.A)) mainDataProxy.GetOrCostGold(DeveloperGold);
     }
 
-    // Changes of this frame are written at its end, so every payment and every credit is on disk a frame later at most.
-    protected override void LateTick() => mainDataProxy?.FlushPendingSave();
+    // Changes of this frame are handed to the writer at its end, so every payment and every credit is on
+    // disk soon after, without the frame waiting for it.
+    protected override void LateTick()
+    {
+        if (mainDataProxy is null) return;
+        mainDataProxy.FlushPendingSave();
+        mainDataProxy.UpdateSaveState(Time.RealTime);
+    }
 
-    protected override void OnQuit() => mainDataProxy?.SavePlayerData();
+    // The last record is written before the quit step returns.
+    protected override void OnQuit()
+    {
+        if (mainDataProxy is null) return;
+        mainDataProxy.SavePlayerData();
+        mainDataProxy.Close();
+    }
 
     /// <summary>Adds a signed amount of gold if the total stays at 0 or more (see <see cref="MainDataProxy.GetOrCostGold"/>).</summary>
     public bool GetOrCostGold(int value) => mainDataProxy.GetOrCostGold(value);

@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text.Json;
 using HairSalon.Engine.Core;
 using HairSalon.Engine.Logging;
 using HairSalon.Engine.Mvc;
@@ -8,8 +10,11 @@ namespace HairSalon.Game.Core;
 
 /// <summary>
 /// Owner of the saved record and the only writer of the save file. Loads (or creates) the record when
-/// made, writes the whole file atomically after every change, and is the only place gold is added or
-/// spent; every gold change is announced with "UpdateGold" and the new total.
+/// made and saves the whole record after every change: the record is encoded into a reused buffer and
+/// handed to a background writer that writes the file atomically (the previous copy kept as "NAME.bak"),
+/// so the frame never waits for the disk. It is the only place gold is added or spent; every gold change
+/// is announced with "UpdateGold" and the new total. Writes that fail (a full or read-only disk) are
+/// retried, logged sparingly and announced with "SaveState".
 /// </summary>
 public sealed class MainDataProxy : Proxy
 {
@@ -19,8 +24,25 @@ public sealed class MainDataProxy : Proxy
     /// <summary>File name of the save inside the data folder.</summary>
     public const string FileName = "playerData_2.0.1.txt";
 
+    /// <summary>Real seconds between two attempts while writes fail.</summary>
+    public const double RetrySeconds = 2.0;
+
+    /// <summary>Real seconds between two log lines about writes that keep failing.</summary>
+    public const double FailureLogSeconds = 60.0;
+
+    /// <summary>How long quitting waits for the last write.</summary>
+    public static readonly TimeSpan QuitWait = TimeSpan.FromSeconds(10);
+
     /// <summary>The live record; other parts read and write its lists in place.</summary>
     public MainData playerData = null!;
+
+    private readonly ArrayBufferWriter<byte> _encoded = new(1024);
+    private readonly Utf8JsonWriter _json;
+    private BackgroundFileWriter _writer = null!;
+    private bool _notSaving;
+    private double _nextRetry;
+    private double _nextFailureLog;
+    private int _loggedFailures;
 
     /// <summary>Loads or creates the save in the current runtime's data folder.</summary>
     public MainDataProxy()
@@ -33,6 +55,7 @@ public sealed class MainDataProxy : Proxy
         : base(NAME)
     {
         PlayerInfoPath = dataFolder + "/" + FileName;
+        _json = new Utf8JsonWriter(_encoded, MainDataFile.WriterOptions);
         GetPlayerData();
     }
 
@@ -61,11 +84,18 @@ public sealed class MainDataProxy : Proxy
         string path = PlayerInfoPath;
         string backup = AtomicFile.BackupPathOf(path);
         var main = Read(path);
+        // Writes already handed over finish before the files are looked at again.
+        _writer?.Close(QuitWait);
+        // The copy there now becomes the backup at the first write only when it is a whole one.
+        _writer = new BackgroundFileWriter(path, keepPrevious: main.IsWhole);
         if (main.IsWhole)
         {
             playerData = main.Data!;
             Origin = SaveOrigin.Loaded;
             Log.Info($"player data loaded from {FileName}");
+            // A backup that is not a plain file would make every later write fail.
+            string? odd = SafeFile.Refusal(backup);
+            if (odd is not null) AtomicFile.SetAside(backup, odd);
             return;
         }
 
@@ -78,7 +108,7 @@ public sealed class MainDataProxy : Proxy
         }
 
         if (!main.Missing) AtomicFile.SetAside(path, main.Damage ?? main.Fitted!);
-        string mainState = main.Missing ? "is missing" : main.Damage is not null ? "was damaged" : "did not match the floor";
+        string mainState = main.Missing ? "is missing" : main.Damage is not null ? $"was damaged ({main.Damage})" : $"was incomplete ({main.Fitted})";
 
         if (fromBackup.IsWhole)
         {
@@ -90,7 +120,7 @@ public sealed class MainDataProxy : Proxy
         {
             // The newest copy, fitted: areas the file does not know start at their new price, nothing paid is lost.
             Adopt(main.Data, SaveOrigin.Fitted);
-            Log.Warning($"{FileName} was fitted to the floor ({main.Fitted}); progress kept");
+            Log.Warning($"{FileName} was incomplete ({main.Fitted}) and no whole backup was beside it: what it lacked takes new-record values; the rest of the progress is kept");
             return;
         }
         if (fromBackup.Data is not null)
@@ -109,21 +139,79 @@ public sealed class MainDataProxy : Proxy
     public void Init() => SendNotification(AppConst.UPDATEGOLD, playerData.AllGold);
 
     /// <summary>
-    /// Writes the whole record to the file, atomically and keeping the previous copy as the backup, and
-    /// returns the record. A failed write is logged; the record stays in memory and the next save retries.
+    /// Saves the whole record and returns it: encodes it (no allocation) and hands it to the background
+    /// writer, which writes the file atomically, keeping the previous copy as the backup. Returns at once;
+    /// <see cref="WaitForSaves"/> waits for the disk.
     /// </summary>
     public MainData SavePlayerData()
     {
         HasPendingSave = false;
-        try
-        {
-            AtomicFile.WriteAllBytes(PlayerInfoPath, MainDataFile.Serialize(playerData));
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"could not save player data to {PlayerInfoPath}: {ex.Message}");
-        }
+        _encoded.ResetWrittenCount();
+        _json.Reset(_encoded);
+        MainDataFile.Write(_json, playerData);
+        _writer.Submit(_encoded.WrittenSpan);
         return playerData;
+    }
+
+    /// <summary>False while saves fail (a full or read-only disk); the game keeps playing and retrying.</summary>
+    public bool IsSaving => !_notSaving;
+
+    /// <summary>The writer's count of records handed over and written, for tools that confirm saves.</summary>
+    public long SavesHandedOver => _writer.SubmittedGeneration;
+
+    /// <summary>Generation of the newest record on disk (see <see cref="SavesHandedOver"/>).</summary>
+    public long SavesWritten => _writer.WrittenGeneration;
+
+    /// <summary>Waits until every save handed over is on disk; false when a write failed or the time ran out.</summary>
+    public bool WaitForSaves(TimeSpan? timeout = null) => _writer.Flush(timeout ?? QuitWait);
+
+    /// <summary>
+    /// At quit: writes what is pending and waits for it. Saves after this are written at once on the
+    /// caller's thread. A last write that fails is logged.
+    /// </summary>
+    public void Close()
+    {
+        if (_writer.Close(QuitWait)) return;
+        Log.Error($"the last progress could not be saved to {FileName}: {_writer.LastError ?? "the write did not finish in time"}");
+    }
+
+    /// <summary>
+    /// Once a frame: notices writes that failed, retries them every <see cref="RetrySeconds"/>, tells the
+    /// player once that progress is not being saved ("SaveState" false) and once when it is again (true),
+    /// and logs a failing run at most every <see cref="FailureLogSeconds"/>. Allocates nothing unless the state changes.
+    /// </summary>
+    public void UpdateSaveState(double realTime)
+    {
+        if (_writer.IsHeld)
+        {
+            int failures = _writer.ConsecutiveFailures;
+            if (!_notSaving)
+            {
+                _notSaving = true;
+                _nextRetry = realTime + RetrySeconds;
+                _nextFailureLog = realTime + FailureLogSeconds;
+                _loggedFailures = failures;
+                Log.Error($"progress is not being saved to {PlayerInfoPath}: {_writer.LastError}; the last good save is kept and the game tries again every {RetrySeconds:F0} s");
+                SendNotification(AppConst.SAVESTATE, false);
+            }
+            else if (realTime >= _nextFailureLog)
+            {
+                Log.Warning($"progress is still not being saved: {failures - _loggedFailures} more attempts failed in the last {FailureLogSeconds:F0} s ({_writer.LastError})");
+                _loggedFailures = failures;
+                _nextFailureLog = realTime + FailureLogSeconds;
+            }
+            if (realTime >= _nextRetry)
+            {
+                _nextRetry = realTime + RetrySeconds;
+                _writer.Retry();
+            }
+        }
+        else if (_notSaving && _writer.ConsecutiveFailures == 0 && !_writer.IsBusy)
+        {
+            _notSaving = false;
+            Log.Info($"progress is being saved again to {FileName}");
+            SendNotification(AppConst.SAVESTATE, true);
+        }
     }
 
     /// <summary>
@@ -208,16 +296,8 @@ public sealed class MainDataProxy : Proxy
 
     private static SaveReading Read(string path)
     {
-        byte[] bytes;
-        try
-        {
-            if (!File.Exists(path)) return SaveReading.Absent;
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return SaveReading.Damaged("unreadable: " + ex.Message);
-        }
+        if (!SafeFile.TryReadAllBytes(path, MainDataFile.MaxFileBytes, out var bytes, out string? problem))
+            return problem is null ? SaveReading.Absent : SaveReading.Damaged(problem);
         return MainDataFile.Parse(bytes);
     }
 

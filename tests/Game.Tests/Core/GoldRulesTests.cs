@@ -15,7 +15,7 @@ public class GoldRulesTests
     {
         using var scope = new ProxyScope(f => SaveBuilder.ReturningPlayer().WithGold(start).WriteTo(f));
         var proxy = scope.Open();
-        string before = File.ReadAllText(scope.SavePath);
+        string before = scope.SavedText();
 
         Assert.Equal(accepted, proxy.GetOrCostGold(amount));
 
@@ -23,12 +23,12 @@ public class GoldRulesTests
         if (accepted)
         {
             Assert.Equal([after], scope.Announced);
-            Assert.Equal(SaveBuilder.ReturningPlayer().WithGold(after).ToJson(), File.ReadAllText(scope.SavePath));
+            Assert.Equal(SaveBuilder.ReturningPlayer().WithGold(after).ToJson(), scope.SavedText());
         }
         else
         {
             Assert.Empty(scope.Announced);
-            Assert.Equal(before, File.ReadAllText(scope.SavePath));
+            Assert.Equal(before, scope.SavedText());
         }
     }
 
@@ -43,7 +43,7 @@ public class GoldRulesTests
         Assert.Equal(8, proxy.playerData.AllGold);
         Assert.Equal(398, proxy.GetWorkAreas()[3]);
         Assert.Equal([8], scope.Announced);
-        Assert.Equal(SaveBuilder.ReturningPlayer().WithGold(8).Owing(AreaType.Work, 3, 398).ToJson(), File.ReadAllText(scope.SavePath));
+        Assert.Equal(SaveBuilder.ReturningPlayer().WithGold(8).Owing(AreaType.Work, 3, 398).ToJson(), scope.SavedText());
     }
 
     [Theory]
@@ -75,7 +75,7 @@ public class GoldRulesTests
         Assert.Equal([1000, 1500, 0, 2500], proxy.GetWaiterAreas());
         Assert.Equal(waitBefore, proxy.GetWaitAreas());
         Assert.Empty(scope.Announced);
-        Assert.Equal(SaveBuilder.NewPlayer().OpenWaiterPost(2).ToJson(), File.ReadAllText(scope.SavePath));
+        Assert.Equal(SaveBuilder.NewPlayer().OpenWaiterPost(2).ToJson(), scope.SavedText());
     }
 
     [Fact]
@@ -84,9 +84,10 @@ public class GoldRulesTests
         using var scope = new ProxyScope();
         var proxy = scope.Open();
         proxy.GetOrCostGold(5);
+        Assert.Equal(SaveBuilder.NewPlayer().WithGold(5).ToJson(), scope.SavedText());
         proxy.GetOrCostGold(7);
 
-        Assert.Equal(SaveBuilder.NewPlayer().WithGold(12).ToJson(), File.ReadAllText(scope.SavePath));
+        Assert.Equal(SaveBuilder.NewPlayer().WithGold(12).ToJson(), scope.SavedText());
         Assert.Equal(SaveBuilder.NewPlayer().WithGold(5).ToJson(), File.ReadAllText(scope.BackupPath));
     }
 }

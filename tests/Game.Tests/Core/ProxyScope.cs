@@ -29,10 +29,20 @@ internal sealed class ProxyScope : IDisposable
 
     public List<int> Announced { get; } = new();
 
-    public MainDataProxy Open() => new(Folder);
+    /// <summary>The proxy made by the last <see cref="Open"/>.</summary>
+    public MainDataProxy? Last { get; private set; }
+
+    public MainDataProxy Open() => Last = new MainDataProxy(Folder);
+
+    /// <summary>The save file's text once every save the last proxy handed to its writer is on disk.</summary>
+    public string SavedText()
+    {
+        Assert.True(Last is null || Last.WaitForSaves(), "the save writer did not finish");
+        return File.ReadAllText(SavePath);
+    }
 
     /// <summary>Files set aside as damaged, oldest name first.</summary>
-    public string[] SetAside() => Directory.GetFiles(Folder, MainDataProxy.FileName + "*.damaged-*").Order().ToArray();
+    public string[] SetAside() => Directory.GetFileSystemEntries(Folder, MainDataProxy.FileName + "*.damaged-*").Order().ToArray();
 
     public void Dispose()
     {

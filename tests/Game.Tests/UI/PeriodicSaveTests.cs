@@ -20,8 +20,8 @@ public class PeriodicSaveTests
             string saved = $"\"AllGold\":{gold},";
             // Up to the last frame that has not passed the due time: no save yet.
             while (clock.Time + game.Host.FrameDeltaSeconds < due - 1e-3) game.Step();
-            Assert.DoesNotContain(saved, File.ReadAllText(game.SavePath));
-            Assert.True(game.Host.RunUntil(() => File.ReadAllText(game.SavePath).Contains(saved), 0.05f));
+            Assert.DoesNotContain(saved, game.SavedText());
+            Assert.True(game.Host.RunUntil(() => game.SavedText().Contains(saved), 0.05f));
             Assert.InRange(clock.Time, due - 1e-3, due + 1.5 * game.Host.FrameDeltaSeconds);
         }
     }
@@ -31,16 +31,16 @@ public class PeriodicSaveTests
     {
         using var game = new GameFixture(GameSetup.AtStartPanel);
         game.Step();
+        string before = game.SavedText();
         var info = new FileInfo(game.SavePath);
-        string before = File.ReadAllText(game.SavePath);
 
         Assert.True(GameManager.Instance.GetOrCostGold(30));
         Assert.True(GameManager.Instance.GetOrCostGold(40));
-        Assert.Equal(before, File.ReadAllText(game.SavePath));
+        Assert.Equal(before, game.SavedText());
         Assert.True(game.Proxy.HasPendingSave);
 
         game.Step();
-        Assert.Contains("\"AllGold\":70,", File.ReadAllText(game.SavePath));
+        Assert.Contains("\"AllGold\":70,", game.SavedText());
         Assert.False(game.Proxy.HasPendingSave);
         info.Refresh();
         var written = info.LastWriteTimeUtc;
@@ -57,14 +57,14 @@ public class PeriodicSaveTests
         GameManager.Instance.GamePause();
         game.Proxy.playerData.AllGold = 555;
         game.Host.RunSeconds(120f);
-        Assert.DoesNotContain("\"AllGold\":555", File.ReadAllText(game.SavePath));
+        Assert.DoesNotContain("\"AllGold\":555", game.SavedText());
 
         GameManager.Instance.GameUnpause();
         game.Host.RunSeconds(46f);
-        Assert.Contains("\"AllGold\":555", File.ReadAllText(game.SavePath));
+        Assert.Contains("\"AllGold\":555", game.SavedText());
 
         game.Proxy.playerData.AllGold = 556;
         game.Host.Quit();
-        Assert.Contains("\"AllGold\":556", File.ReadAllText(game.SavePath));
+        Assert.Contains("\"AllGold\":556", game.SavedText());
     }
 }

@@ -24,7 +24,7 @@ public class TopBarAndStartTests
         Assert.False(game.Proxy.playerData.FirstEnter);
         Assert.Equal([350], game.Announced);
         Assert.Equal("350", GoldShown());
-        Assert.Equal(SaveBuilder.ReturningPlayer().WithGold(350).ToJson(), File.ReadAllText(game.SavePath));
+        Assert.Equal(SaveBuilder.ReturningPlayer().WithGold(350).ToJson(), game.SavedText());
     }
 
     [Theory]

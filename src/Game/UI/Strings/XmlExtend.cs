@@ -11,7 +11,9 @@ public static class XmlExtend
     /// <summary>
     /// Loads the XML named by <paramref name="path"/> (see <see cref="XmlPathType"/>) into
     /// <paramref name="xml"/> and returns the child nodes of the first node named <paramref name="rootname"/>.
-    /// A missing source, bad XML or a missing root node raise an error that names what is missing.
+    /// A missing or unreadable source raises <see cref="FileNotFoundException"/> or <see cref="InvalidDataException"/>;
+    /// XML that cannot be parsed, whatever the parser throws (a bad declaration raises an argument error),
+    /// and a missing root node raise <see cref="InvalidDataException"/>; every message names the source.
     /// </summary>
     public static XmlNodeList GetXmlNodeList(XmlDocument xml, string path, string rootname, XmlPathType type)
     {
@@ -26,9 +28,17 @@ public static class XmlExtend
         };
         // No external entities or DTDs: the text may come from a file outside the program.
         var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
-        using (var reader = XmlReader.Create(new StringReader(text), settings)) xml.Load(reader);
-        var root = xml.SelectSingleNode("//" + rootname)
-            ?? throw new InvalidDataException($"XML '{path}' has no element '{rootname}'");
+        XmlNode? root;
+        try
+        {
+            using (var reader = XmlReader.Create(new StringReader(text), settings)) xml.Load(reader);
+            root = xml.SelectSingleNode("//" + rootname);
+        }
+        catch (Exception ex) when (ex is XmlException or ArgumentException or InvalidOperationException or FormatException or System.Xml.XPath.XPathException)
+        {
+            throw new InvalidDataException($"XML '{SourceName(path, type)}' cannot be read: {ex.Message}", ex);
+        }
+        if (root is null) throw new InvalidDataException($"XML '{SourceName(path, type)}' has no element '{rootname}'");
         return root.ChildNodes;
     }
 
@@ -44,11 +54,24 @@ public static class XmlExtend
         return (T)Convert.ChangeType(text, target, CultureInfo.InvariantCulture);
     }
 
+    /// <summary>Largest XML file read from the data folder.</summary>
+    public const long MaxLocalFileBytes = 16 * 1024 * 1024;
+
+    private static string SourceName(string path, XmlPathType type) => type switch
+    {
+        XmlPathType.Local => LocalFile(path),
+        XmlPathType.Resources => "Xml/" + path,
+        _ => "(text)",
+    };
+
+    private static string LocalFile(string path) => Runtime.CurrentOrThrow.Folders.PersistentDataPath + "/" + path + ".xml";
+
     private static string ReadLocal(string path)
     {
-        string file = Runtime.CurrentOrThrow.Folders.PersistentDataPath + "/" + path + ".xml";
-        if (!File.Exists(file)) throw new FileNotFoundException($"XML file '{file}' does not exist", file);
-        return File.ReadAllText(file);
+        string file = LocalFile(path);
+        if (SafeFile.TryReadAllText(file, MaxLocalFileBytes, out string text, out string? problem)) return text;
+        if (problem is null) throw new FileNotFoundException($"XML file '{file}' does not exist", file);
+        throw new InvalidDataException($"XML file '{file}' cannot be read: {problem}");
     }
 
     private static string ReadResource(string path)

@@ -3,7 +3,10 @@ using HairSalon.Game.Core;
 
 namespace HairSalon.Game.UI.Views;
 
-/// <summary>The top bar's mediator: shows the body of every "UpdateGold" (a boxed int) as the gold.</summary>
+/// <summary>
+/// The top bar's mediator: shows the body of every "UpdateGold" (a boxed int) as the gold, and of every
+/// "SaveState" (a boxed bool) as the save notice.
+/// </summary>
 public sealed class TopViewMediator : Mediator
 {
     public const string NAME = "TopViewMediator";
@@ -15,12 +18,12 @@ public sealed class TopViewMediator : Mediator
 
     public TopView View => (TopView)ViewComponent!;
 
-    public override IEnumerable<string> ListNotificationInterests() => [AppConst.UPDATEGOLD];
+    public override IEnumerable<string> ListNotificationInterests() => [AppConst.UPDATEGOLD, AppConst.SAVESTATE];
 
     /// <summary>Other names change nothing; a body that is not an int fails with an invalid cast.</summary>
     public override void HandleNotification(INotification notification)
     {
-        if (notification.Name != AppConst.UPDATEGOLD) return;
-        View.UpdateGoldText((int)notification.Body!);
+        if (notification.Name == AppConst.UPDATEGOLD) View.UpdateGoldText((int)notification.Body!);
+        else if (notification.Name == AppConst.SAVESTATE) View.ShowSaveState((bool)notification.Body!);
     }
 }

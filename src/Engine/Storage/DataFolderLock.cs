@@ -1,0 +1,69 @@
+namespace HairSalon.Engine.Storage;
+
+/// <summary>
+/// Proof that this process is the only game using a data folder: an exclusive lock on "instance.lock" in
+/// it, held until disposed (the system drops it when the process ends, however it ends). A second game on
+/// the same folder cannot take it and is told so instead of both saving over each other.
+/// </summary>
+public sealed class DataFolderLock : IDisposable
+{
+    public const string FileName = "instance.lock";
+
+    // What .NET reports on every system when another process holds the file.
+    private const int SharingViolation = unchecked((int)0x80070020);
+
+    private FileStream? _stream;
+
+    private DataFolderLock(FileStream stream, string path)
+    {
+        _stream = stream;
+        FilePath = path;
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>
+    /// Takes the lock of <paramref name="folder"/> (which must exist). False with a reason fit for the user
+    /// when another process holds it or it cannot be taken.
+    /// </summary>
+    public static bool TryAcquire(string folder, out DataFolderLock? folderLock, out string reason)
+    {
+        folderLock = null;
+        string path = Path.Combine(folder, FileName);
+        string? refusal = SafeFile.Refusal(path);
+        if (refusal is not null)
+        {
+            // Opening would follow a planted link; the entry is moved out of the way and made anew.
+            AtomicFile.SetAside(path, refusal);
+        }
+        try
+        {
+            // FileShare.None is an exclusive advisory lock on Unix and a sharing lock on Windows: both refuse a second holder.
+            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None);
+            folderLock = new DataFolderLock(stream, path);
+            reason = "";
+            return true;
+        }
+        catch (IOException ex) when (ex.HResult == SharingViolation)
+        {
+            reason = $"another copy of the game is already using the data folder {folder}";
+            return false;
+        }
+        catch (IOException ex)
+        {
+            reason = $"the data folder {folder} cannot be used ({ex.Message})";
+            return false;
+        }
+        catch (UnauthorizedAccessException ex)
+        {
+            reason = $"the data folder {folder} cannot be written ({ex.Message})";
+            return false;
+        }
+    }
+
+    public void Dispose()
+    {
+        _stream?.Dispose();
+        _stream = null;
+    }
+}
