@@ -346,6 +346,11 @@ public sealed class NavAgent : Behaviour
         }
         _stuckCount++;
         if (_stuckCount >= 2) _ghostTime = 1.5f;
+        // Held back by others or by something that moves about, with the next corner still in sight, the
+        // same floor would give the same path: only an agent pushed off its way plans again.
+        var world = _world!;
+        var pos = Transform.Position;
+        if (_corner < _corners.Count && world.IsWalkable(pos) && world.IsSegmentClear(pos, _corners[_corner])) return;
         Replan();
     }
 

@@ -37,6 +37,9 @@ internal sealed class NavGrid
 
     public bool LabelsValid { get; private set; }
 
+    /// <summary>Grows whenever a cell turns walkable or not (or the grid is laid out again), so tables derived from the walk map know when to refresh.</summary>
+    public int WalkVersion { get; private set; }
+
     // Runs of walkable cells along rows and their union-find parents, for numbering regions.
     private int[] _runStart = [];
     private int[] _runEnd = [];
@@ -48,6 +51,7 @@ internal sealed class NavGrid
     {
         CellSize = cellSize;
         LabelsValid = false;
+        WalkVersion++;
         if (!(maxX > minX) || !(maxZ > minZ))
         {
             Width = Height = 0;
@@ -108,6 +112,7 @@ internal sealed class NavGrid
         if (slot == w) return;
         slot = w;
         LabelsValid = false;
+        WalkVersion++;
     }
 
     /// <summary>

@@ -144,6 +144,9 @@ public sealed class NavigationWorld : RuntimeSystem
         return _grid.Walkable(_grid.CellX(point.X), _grid.CellZ(point.Z));
     }
 
+    /// <summary>Paths planned by <see cref="CalculatePath"/> since the world was made (for measuring).</summary>
+    public long PathsPlanned { get; private set; }
+
     /// <summary>True when an agent can walk the straight segment between the two points.</summary>
     public bool IsSegmentClear(Vector3 from, Vector3 to)
     {
@@ -175,6 +178,7 @@ public sealed class NavigationWorld : RuntimeSystem
     public NavPathStatus CalculatePath(Vector3 from, Vector3 to, List<Vector3> corners)
     {
         EnsureReady();
+        PathsPlanned++;
         corners.Clear();
         float y = from.Y;
         if (_grid.IsEmpty)
