@@ -96,16 +96,16 @@ public sealed class AssetBundleManifest
             var manifest = new AssetBundleManifest();
             foreach (var item in list.EnumerateArray())
             {
-                if (item.ValueKind != JsonValueKind.Object) throw new InvalidDataException("a manifest record is not an object");
+                if (item.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the manifest holds a record that is not an object");
                 string name = StringMember(item, "name");
-                if (!Hash128.TryParse(StringMember(item, "hash"), out var hash)) throw new InvalidDataException($"the hash of {name} is not 32 hexadecimal digits");
+                if (!Hash128.TryParse(StringMember(item, "hash"), out var hash)) throw new InvalidDataException($"the manifest gives {name} a hash that is not 32 hexadecimal digits");
                 var deps = new List<string>();
                 if (item.TryGetProperty("dependencies", out var dl))
                 {
-                    if (dl.ValueKind != JsonValueKind.Array) throw new InvalidDataException($"the dependencies of {name} are not a list");
+                    if (dl.ValueKind != JsonValueKind.Array) throw new InvalidDataException($"the manifest gives the dependencies of {name} not as a list");
                     foreach (var d in dl.EnumerateArray())
                     {
-                        if (d.ValueKind != JsonValueKind.String) throw new InvalidDataException($"a dependency of {name} is not text");
+                        if (d.ValueKind != JsonValueKind.String) throw new InvalidDataException($"the manifest gives {name} a dependency that is not text");
                         deps.Add(d.GetString()!);
                     }
                 }
@@ -126,7 +126,7 @@ public sealed class AssetBundleManifest
     private static string StringMember(JsonElement item, string member)
     {
         if (!item.TryGetProperty(member, out var value) || value.ValueKind != JsonValueKind.String)
-            throw new InvalidDataException($"a manifest record has no text member \"{member}\"");
+            throw new InvalidDataException($"the manifest holds a record without the text member \"{member}\"");
         return value.GetString()!;
     }
 }

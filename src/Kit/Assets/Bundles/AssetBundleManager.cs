@@ -63,6 +63,7 @@ public sealed class AssetBundleManager : RuntimeSystem
 
     private readonly List<string> _pendingUpdates = new();
     private bool _runFailed;
+    private string? _shippedFolder;
 
     /// <summary>The current runtime's bundle manager.</summary>
     public static AssetBundleManager Instance => Runtime.CurrentOrThrow.GetSystem<AssetBundleManager>();
@@ -86,8 +87,12 @@ public sealed class AssetBundleManager : RuntimeSystem
     /// <summary>The local bundle folder, created on demand.</summary>
     public string LocalFolder => PathUtil.GetPath(PathType.PersistentDataPath, "Res", Platform);
 
-    /// <summary>The shipped (read-only) bundle folder.</summary>
-    public string ShippedFolder => Runtime.Folders.StreamingAssetsPath + "/Res/" + Platform;
+    /// <summary>The shipped (read-only) bundle folder: the streaming assets folder + "/Res/" + platform unless set.</summary>
+    public string ShippedFolder
+    {
+        get => _shippedFolder ?? Runtime.Folders.StreamingAssetsPath + "/Res/" + Platform;
+        set => _shippedFolder = value;
+    }
 
     /// <summary>True while a run has started and has not ended in <see cref="Complete"/> or <see cref="Error"/>.</summary>
     public bool IsRunning { get; private set; }
