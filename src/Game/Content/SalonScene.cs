@@ -55,14 +55,9 @@ public static class SalonScene
         AddFloatingLabelPool(level, floatingLabel);
     }
 
-    private static void BuildCamera()
-    {
-        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        // Behind and above the start of zone 1, looking down at about 52 degrees.
-        cam.Transform.Position = SalonLayout.PlayerStart + new Vector3(0f, 11f, -8f);
-        cam.Transform.Rotation = MathUtil.Euler(52f, 0f, 0f);
-        cam.AddComponent<Camera>();
-    }
+    // The floor places the camera behind its player and makes it follow (SalonFloor.AttachCamera).
+    private static void BuildCamera() =>
+        new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
 
     private static void BuildAudio()
     {

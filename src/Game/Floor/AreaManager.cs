@@ -73,16 +73,25 @@ public sealed class AreaManager : PersistentSingleton<AreaManager>
     internal WaiterArea[] waiterAreas = [];
 
     internal List<int> waitStateWorkAreaList = new();
-    internal List<GoodsGenerator> goodsGeneratorList_1 = new();
-    internal List<GoodsGenerator> goodsGeneratorList_2 = new();
-    internal List<GoodsGenerator> goodsGeneratorList_3 = new();
-    internal List<GoodsGenerator> goodsGeneratorList_4 = new();
-    internal List<WorkArea> scissorsList = new();
-    internal List<WorkArea> shampooList = new();
-    internal List<WorkArea> essentialOilList = new();
-    internal List<WorkArea> hairDyeList = new();
-    internal List<WorkArea> blueHeadCoverList = new();
-    internal List<WorkArea> pinkHeadCoverList = new();
+
+    private const int GeneratorZones = 4;
+    private const int GoodsKinds = (int)GoodsType.PinkHeadCover + 1;
+
+    // Running generators by zone (index zone - 1) and open stations by supply kind (index the kind's value);
+    // the named lists are views of these.
+    private readonly List<GoodsGenerator>[] _runningByZone = Fresh(new List<GoodsGenerator>[GeneratorZones]);
+    private readonly List<WorkArea>[] _openByKind = Fresh(new List<WorkArea>[GoodsKinds]);
+
+    internal List<GoodsGenerator> goodsGeneratorList_1 => _runningByZone[0];
+    internal List<GoodsGenerator> goodsGeneratorList_2 => _runningByZone[1];
+    internal List<GoodsGenerator> goodsGeneratorList_3 => _runningByZone[2];
+    internal List<GoodsGenerator> goodsGeneratorList_4 => _runningByZone[3];
+    internal List<WorkArea> scissorsList => _openByKind[(int)GoodsType.Scissors];
+    internal List<WorkArea> shampooList => _openByKind[(int)GoodsType.Shampoo];
+    internal List<WorkArea> essentialOilList => _openByKind[(int)GoodsType.EssentialOil];
+    internal List<WorkArea> hairDyeList => _openByKind[(int)GoodsType.HairDye];
+    internal List<WorkArea> blueHeadCoverList => _openByKind[(int)GoodsType.BlueHeadCover];
+    internal List<WorkArea> pinkHeadCoverList => _openByKind[(int)GoodsType.PinkHeadCover];
     internal bool[] completeWorkArea = new bool[10];
     internal int unlockWorkNums;
     internal List<WorkArea> tempList = new();
@@ -115,14 +124,7 @@ public sealed class AreaManager : PersistentSingleton<AreaManager>
     public IReadOnlyList<int> WaitingWorkAreas => waitStateWorkAreaList;
 
     /// <summary>Running generators of generator zone 1 to 4.</summary>
-    public IReadOnlyList<GoodsGenerator> RunningGenerators(int zone) => zone switch
-    {
-        1 => goodsGeneratorList_1,
-        2 => goodsGeneratorList_2,
-        3 => goodsGeneratorList_3,
-        4 => goodsGeneratorList_4,
-        _ => Array.Empty<GoodsGenerator>(),
-    };
+    public IReadOnlyList<GoodsGenerator> RunningGenerators(int zone) => GeneratorList(zone) ?? (IReadOnlyList<GoodsGenerator>)Array.Empty<GoodsGenerator>();
 
     /// <summary>Open stations of one supply kind.</summary>
     public IReadOnlyList<WorkArea> OpenWorkAreas(GoodsType kind) => ListOf(kind) ?? (IReadOnlyList<WorkArea>)Array.Empty<WorkArea>();
@@ -159,16 +161,8 @@ public sealed class AreaManager : PersistentSingleton<AreaManager>
     {
         if (!ReferenceEquals(Instance, this)) return;
         waitStateWorkAreaList = new List<int>();
-        goodsGeneratorList_1 = new List<GoodsGenerator>();
-        goodsGeneratorList_2 = new List<GoodsGenerator>();
-        goodsGeneratorList_3 = new List<GoodsGenerator>();
-        goodsGeneratorList_4 = new List<GoodsGenerator>();
-        scissorsList = new List<WorkArea>();
-        shampooList = new List<WorkArea>();
-        essentialOilList = new List<WorkArea>();
-        hairDyeList = new List<WorkArea>();
-        blueHeadCoverList = new List<WorkArea>();
-        pinkHeadCoverList = new List<WorkArea>();
+        Fresh(_runningByZone);
+        Fresh(_openByKind);
         completeWorkArea = new bool[10];
         Init();
     }
@@ -366,23 +360,15 @@ public sealed class AreaManager : PersistentSingleton<AreaManager>
         secondUnLockEvent -= _secondUnlockComplete;
     }
 
-    private List<WorkArea>? ListOf(GoodsType kind) => kind switch
-    {
-        GoodsType.Scissors => scissorsList,
-        GoodsType.Shampoo => shampooList,
-        GoodsType.EssentialOil => essentialOilList,
-        GoodsType.HairDye => hairDyeList,
-        GoodsType.BlueHeadCover => blueHeadCoverList,
-        GoodsType.PinkHeadCover => pinkHeadCoverList,
-        _ => null,
-    };
+    // Any other kind value or zone number has no list.
+    private List<WorkArea>? ListOf(GoodsType kind) => (uint)kind < (uint)_openByKind.Length ? _openByKind[(int)kind] : null;
 
-    private List<GoodsGenerator>? GeneratorList(int zone) => zone switch
+    private List<GoodsGenerator>? GeneratorList(int zone) => zone >= 1 && zone <= _runningByZone.Length ? _runningByZone[zone - 1] : null;
+
+    // Puts a new empty list in every slot.
+    private static List<T>[] Fresh<T>(List<T>[] lists)
     {
-        1 => goodsGeneratorList_1,
-        2 => goodsGeneratorList_2,
-        3 => goodsGeneratorList_3,
-        4 => goodsGeneratorList_4,
-        _ => null,
-    };
+        for (int i = 0; i < lists.Length; i++) lists[i] = new List<T>();
+        return lists;
+    }
 }

@@ -48,12 +48,19 @@ public class People : Behaviour
     public float offsetY = 0.38f;
 
     protected List<SceneObject> goodsList = new();
-    protected List<int> headCoverList = new();
-    protected List<int> shampooList = new();
-    protected List<int> essentialOilList = new();
-    protected List<int> hairDyeList = new();
-    protected List<int> blueHeadCoverList = new();
-    protected List<int> pinkHeadCoverList = new();
+
+    private const int GoodsKinds = (int)GoodsType.PinkHeadCover + 1;
+
+    // Stack positions of each supply kind, indexed by the kind's value; the named lists are views of it.
+    private readonly List<int>[] _positionsByKind = Fresh(new List<int>[GoodsKinds]);
+
+    /// <summary>Positions of the scissors (the list keeps its historical name).</summary>
+    protected List<int> headCoverList => _positionsByKind[(int)GoodsType.Scissors];
+    protected List<int> shampooList => _positionsByKind[(int)GoodsType.Shampoo];
+    protected List<int> essentialOilList => _positionsByKind[(int)GoodsType.EssentialOil];
+    protected List<int> hairDyeList => _positionsByKind[(int)GoodsType.HairDye];
+    protected List<int> blueHeadCoverList => _positionsByKind[(int)GoodsType.BlueHeadCover];
+    protected List<int> pinkHeadCoverList => _positionsByKind[(int)GoodsType.PinkHeadCover];
 
     /// <summary>Raised when the carrier stands in a collection area with a full stack.</summary>
     public Action? onComplete_Collect;
@@ -94,12 +101,7 @@ public class People : Behaviour
     protected override void OnFirstRun()
     {
         goodsList = new List<SceneObject>();
-        headCoverList = new List<int>();
-        shampooList = new List<int>();
-        essentialOilList = new List<int>();
-        hairDyeList = new List<int>();
-        blueHeadCoverList = new List<int>();
-        pinkHeadCoverList = new List<int>();
+        Fresh(_positionsByKind);
         rotate = new Vector3(-90f, 0f, 0f);
     }
 
@@ -205,12 +207,7 @@ public class People : Behaviour
             animator?.SetBool(_animHoldHash, false);
             pallet?.SetActive(false);
         }
-        Shift(headCoverList, p);
-        Shift(shampooList, p);
-        Shift(essentialOilList, p);
-        Shift(hairDyeList, p);
-        Shift(blueHeadCoverList, p);
-        Shift(pinkHeadCoverList, p);
+        for (int k = 0; k < _positionsByKind.Length; k++) Shift(_positionsByKind[k], p);
     }
 
     private static void Shift(List<int> list, int p)
@@ -221,16 +218,13 @@ public class People : Behaviour
         }
     }
 
-    private List<int>? KindList(GoodsType kind) => kind switch
+    private List<int>? KindList(GoodsType kind) => (uint)kind < (uint)_positionsByKind.Length ? _positionsByKind[(int)kind] : null;
+
+    private static List<int>[] Fresh(List<int>[] lists)
     {
-        GoodsType.Scissors => headCoverList,
-        GoodsType.Shampoo => shampooList,
-        GoodsType.EssentialOil => essentialOilList,
-        GoodsType.HairDye => hairDyeList,
-        GoodsType.BlueHeadCover => blueHeadCoverList,
-        GoodsType.PinkHeadCover => pinkHeadCoverList,
-        _ => null,
-    };
+        for (int i = 0; i < lists.Length; i++) lists[i] = new List<int>();
+        return lists;
+    }
 
     // Float noise from re-parenting must not start a tween: positions closer than about 1e-5 count as equal.
     private static bool ApproximatelyEqual(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;

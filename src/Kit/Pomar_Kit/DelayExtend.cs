@@ -12,14 +12,8 @@ public static class DelayExtend
     /// and a duration of 0 or less never calls back (and silences one still pending). Pauses while inactive.
     /// </summary>
     public static T Delay<T>(this T behaviour, float timer, DelayEventHandler.OnTimeOverEventHandler? onTimerOverHandler)
-        where T : Component
-    {
-        var handler = behaviour.GetComponent<DelayEventHandler>() ?? behaviour.SceneObject.AddComponent<DelayEventHandler>();
-        handler.onTimerOver = onTimerOverHandler;
-        handler.timer = timer;
-        handler.start = timer > 0f;
-        return behaviour;
-    }
+        where T : Component =>
+        DelayCountdown.Schedule<T, DelayEventHandler>(behaviour, timer, onTimerOverHandler);
 
     /// <summary>
     /// Runs <paramref name="delayEvent"/> after <paramref name="seconds"/> of scaled time in a routine of its own on

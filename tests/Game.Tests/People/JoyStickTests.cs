@@ -130,6 +130,9 @@ public class JoyStickTests
     {
         using var game = new GameFixture(SaveBuilder.ReturningPlayer());
         var camera = Camera.Main!;
+        // From the first frame on, the one pose: the floor's offset from the player, pitched down.
+        Approx.Equal(game.Player.Transform.Position + SalonFloor.CameraOffset, camera.Transform.Position, 0.05f);
+        Assert.Equal(SalonFloor.CameraPitch, camera.Transform.EulerAngles.X, 1);
         game.Warp(SalonLayout.PlayerStart + new Vector3(-4f, 0f, 3f));
         game.RunSeconds(3f);
         var offset = camera.Transform.Position - game.Player.Transform.Position;

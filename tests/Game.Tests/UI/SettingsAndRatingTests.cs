@@ -23,13 +23,14 @@ public class SettingsAndRatingTests
         game.Host.RunSeconds(0.4f);
     }
 
-    private static GameFixture PlayingGame(RecordingUrlOpener? opener = null)
+    private static GameFixture PlayingGame(RecordingUrlOpener? opener = null, string? deviceModel = null)
     {
         var game = new GameFixture(GameSetup.AtStartPanel with
         {
             Configure = r =>
             {
                 if (opener is not null) r.GetSystem<PlatformServices>().UrlOpener = opener;
+                if (deviceModel is not null) r.GetSystem<PlatformServices>().Device = new FakeDeviceInfo { DeviceModel = deviceModel };
             },
         });
         game.Step();
@@ -67,6 +68,20 @@ public class SettingsAndRatingTests
         Assert.Equal(1f, game.Runtime.Clock.TimeScale);
         Assert.Equal(0, game.Runtime.Preferences.GetInt(AudioManager.SoundOnKey, 1));
         Assert.Equal(0, game.Runtime.Preferences.GetInt(VibratorManager.VibratorEnableKey, 1));
+    }
+
+    [Fact]
+    public void On_an_iPad_the_haptics_switch_hides_itself_and_the_sound_switch_still_works()
+    {
+        using var game = PlayingGame(deviceModel: "iPad8,1");
+        var settings = UIManager.GetPanel<SettingsView>();
+        Press(game, UIManager.GetPanel<TopView>().Transform.Find("SettingsButton")!);
+        Assert.False(settings.Transform.Find("Card/Haptics")!.SceneObject.ActiveSelf);
+
+        var sound = settings.Transform.Find("Card/Sound")!;
+        Press(game, sound);
+        Assert.False(AudioManager.SoundOn);
+        Assert.True(sound.Find("Off")!.SceneObject.ActiveSelf);
     }
 
     [Fact]

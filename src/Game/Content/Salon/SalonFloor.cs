@@ -172,12 +172,8 @@ public static class SalonFloor
 
     private static void AttachCamera(SceneObject levelRoot, Transform player)
     {
-        var cam = FindRoot(levelRoot.Transform.Root.SceneObject, o => o.CompareTag(Camera.MainCameraTag) && o.GetComponent<Camera>() is not null);
-        if (cam is null)
-        {
-            cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-            cam.AddComponent<Camera>();
-        }
+        var cam = FindRoot(levelRoot.Transform.Root.SceneObject, o => o.CompareTag(Camera.MainCameraTag) && o.GetComponent<Camera>() is not null)
+            ?? throw new InvalidOperationException("the scene has no main camera for the floor to place");
         cam.Transform.Position = player.Position + CameraOffset;
         cam.Transform.Rotation = MathUtil.Euler(CameraPitch, 0f, 0f);
         var driver = cam.GetComponent<CameraFollowDriver>() ?? cam.AddComponent<CameraFollowDriver>();

@@ -1,10 +1,10 @@
-using System.Collections;
 using HairSalon.Engine.Routines;
 using HairSalon.Engine.Scene;
+using Pomar_Kit;
 
 namespace HairSalon.Game.UI.Framework;
 
-/// <summary>Delayed calls on a component.</summary>
+/// <summary>Delayed calls on a component; the kit's <see cref="Pomar_Kit.DelayExtend"/> does the work.</summary>
 public static class DelayExtend
 {
     /// <summary>
@@ -12,29 +12,14 @@ public static class DelayExtend
     /// and a duration of 0 or less never calls back (and silences one still pending). Pauses while inactive.
     /// </summary>
     public static T Delay<T>(this T behaviour, float timer, DelayEventHandler.OnTimeOverEventHandler? onTimerOverHandler)
-        where T : Component
-    {
-        var handler = behaviour.GetComponent<DelayEventHandler>() ?? behaviour.SceneObject.AddComponent<DelayEventHandler>();
-        handler.onTimerOver = onTimerOverHandler;
-        handler.timer = timer;
-        handler.start = timer > 0f;
-        return behaviour;
-    }
+        where T : Component =>
+        DelayCountdown.Schedule<T, DelayEventHandler>(behaviour, timer, onTimerOverHandler);
 
     /// <summary>
     /// Runs <paramref name="delayEvent"/> after <paramref name="seconds"/> of scaled time in a routine of its
     /// own on <paramref name="selfBehaviour"/>; any number can be pending. Dropped if the object is switched off first.
     /// </summary>
     public static Routine NewDelay<T>(this T selfBehaviour, float seconds, Action delayEvent)
-        where T : Behaviour
-    {
-        ArgumentNullException.ThrowIfNull(delayEvent);
-        return selfBehaviour.StartRoutine(Wait(seconds, delayEvent));
-    }
-
-    private static IEnumerator Wait(float seconds, Action delayEvent)
-    {
-        yield return WaitSeconds.Cached(seconds);
-        delayEvent();
-    }
+        where T : Behaviour =>
+        Pomar_Kit.DelayExtend.NewDelay(selfBehaviour, seconds, delayEvent);
 }
