@@ -4,6 +4,7 @@ using HairSalon.Engine.Core;
 using HairSalon.Engine.Hosting;
 using HairSalon.Game;
 using HairSalon.Game.Core;
+using HairSalon.Game.Tools;
 
 namespace HairSalon.Bench.Save;
 
@@ -36,8 +37,10 @@ public static class SaveFrameCost
         if (save is not null) File.Copy(save, Path.Combine(folder, MainDataProxy.FileName));
         try
         {
-            using var host = new HeadlessHost(new RuntimeOptions { RethrowExceptions = true, Seed = 12345, DataDirectory = folder }, Frame);
-            GameBoot.Start(host.Runtime, new GameLaunchOptions { Headless = true, SkipStartPanel = true, Bot = true });
+            using var host = new HeadlessHost(new RuntimeOptions { App = GameIdentity.App, RethrowExceptions = true, Seed = 12345, DataDirectory = folder }, Frame);
+            var launch = new GameLaunchOptions { Headless = true, SkipStartPanel = true, Bot = true };
+            GameBoot.Start(host.Runtime, launch);
+            GameTools.Join(host.Runtime, launch);
             host.RunSeconds(warmup);
             var proxy = (MainDataProxy)ApplicationFacade.Instance.RetrieveProxy(MainDataProxy.NAME)!;
 

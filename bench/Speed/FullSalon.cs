@@ -1,6 +1,7 @@
 using HairSalon.Engine.Core;
 using HairSalon.Engine.Hosting;
 using HairSalon.Game;
+using HairSalon.Game.Tools;
 
 namespace HairSalon.Bench.Speed;
 
@@ -37,8 +38,10 @@ public static class FullSalon
     /// <summary>Boots the salon headless on 1/60 s frames in <paramref name="dataFolder"/>, bot playing.</summary>
     public static HeadlessHost Boot(string dataFolder, bool bot = true, int seed = 12345)
     {
-        var host = new HeadlessHost(new RuntimeOptions { RethrowExceptions = true, Seed = seed, DataDirectory = dataFolder }, 1f / 60f);
-        GameBoot.Start(host.Runtime, new GameLaunchOptions { Headless = true, SkipStartPanel = true, Bot = bot });
+        var host = new HeadlessHost(new RuntimeOptions { App = GameIdentity.App, RethrowExceptions = true, Seed = seed, DataDirectory = dataFolder }, 1f / 60f);
+        var launch = new GameLaunchOptions { Headless = true, SkipStartPanel = true, Bot = bot };
+        GameBoot.Start(host.Runtime, launch);
+        GameTools.Join(host.Runtime, launch);
         return host;
     }
 }

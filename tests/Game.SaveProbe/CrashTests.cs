@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using HairSalon.Game.Core;
+using HairSalon.TestSupport;
 
 namespace HairSalon.Game.SaveProbe;
 
@@ -112,13 +113,10 @@ public class CrashTests
         string folder = NewFolder();
         try
         {
-            var good = new MainData();
-            good.Init();
-            good.AllGold = 4242 + seed;
-            good.FirstEnter = false;
-            good.workAreaId[0] = 0;
+            var goodSave = SaveBuilder.ReturningPlayer().WithGold(4242 + seed).OpenStation(0);
+            var good = goodSave.Build();
             string save = Path.Combine(folder, MainDataProxy.FileName);
-            File.WriteAllBytes(save + ".bak", MainDataFile.Serialize(good));
+            File.WriteAllText(save + ".bak", goodSave.ToJson());
             for (int kill = 0; kill < RecoveryKillsPerLane; kill++)
             {
                 var lines = RunChildAndKill("--recover", folder, random.Next(0, 6), random.Next(0, 4));

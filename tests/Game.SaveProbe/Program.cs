@@ -67,7 +67,7 @@ public static class Program
 
     private static int QuitAtOnce(string folder, int gold)
     {
-        var host = new HeadlessHost(new RuntimeOptions { DataDirectory = folder, RethrowExceptions = true });
+        var host = new HeadlessHost(new RuntimeOptions { App = GameIdentity.App, DataDirectory = folder, RethrowExceptions = true });
         GameBoot.Start(host.Runtime, new GameLaunchOptions { Headless = true, SkipStartPanel = true });
         // Two seconds in, the preferences are written, so the quit step has little else to do after the save.
         host.Step(120);
