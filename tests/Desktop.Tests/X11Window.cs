@@ -81,6 +81,9 @@ public static class X11Window
             _window = window;
         }
 
+        /// <summary>The X window id (for tools such as xdotool).</summary>
+        public ulong Id => _window;
+
         /// <summary>Moves the pointer to (x, y) in the window (top-left origin) and clicks button 1 there.</summary>
         public void Click(int x, int y)
         {

@@ -90,7 +90,7 @@ public static class WindowHost
         using var cancel = new QuitOnCancel(runtime);
         var settings = runtime.GetSystem<AppSettings>();
         int targetRate = measuring ? 0 : DefaultFrameRate;
-        var input = new WindowInput();
+        using var input = new WindowInput(options.Developer);
         InputSystem.Of(runtime).Source = input;
         var screen = Screen.Of(runtime);
         UpdateSizes(screen, input);

@@ -7,16 +7,33 @@ namespace HairSalon.Desktop.Input;
 /// <summary>
 /// Feeds the window's mouse, keyboard and first gamepad into the engine's input model. Mouse button 0 is
 /// the primary pointer, in the picture's pixels (bottom-left origin, y up). WASD, the arrow keys and the
-/// gamepad's left stick make the steering stick; with none of them pushed the stick is zero, the same as
+/// gamepad's left stick make the steering stick (the letters not in developer mode, where A adds gold); with none of them pushed the stick is zero, the same as
 /// a lifted finger. Losing focus lets go of everything.
 /// </summary>
-public sealed class WindowInput : IInputSource
+public sealed class WindowInput : IInputSource, IDisposable
 {
     /// <summary>Stick deflection below which a gamepad counts as centred.</summary>
     public const float GamepadDeadZone = 0.2f;
 
     private static readonly (KeyCode Code, KeyboardKey Key)[] KeyMap = MakeKeyMap();
+    private readonly MouseButtonHook? _buttons;
+    private readonly bool _letterSteering;
     private bool _hadFocus = true;
+
+    /// <summary>
+    /// Reads the open window. With <paramref name="developerKeys"/> the letter keys do not steer: A is the
+    /// developer's gold key then, and the arrows and a gamepad steer.
+    /// </summary>
+    public WindowInput(bool developerKeys = false)
+    {
+        _letterSteering = !developerKeys;
+        _buttons = MouseButtonHook.TryInstall();
+    }
+
+    /// <summary>True when every button change reaches the game, even a press and release within one frame.</summary>
+    public bool HearsEveryClick => _buttons is not null;
+
+    public void Dispose() => _buttons?.Dispose();
 
     /// <summary>Size of the window in screen units (what the mouse reports).</summary>
     public Vector2 WindowSize { get; set; } = Vector2.One;
@@ -32,27 +49,52 @@ public sealed class WindowInput : IInputSource
         {
             if (_hadFocus) frame.ReleaseAll();
             _hadFocus = false;
+            _buttons?.Clear();
             return;
         }
         _hadFocus = true;
 
         frame.PointerPosition = ToPicture(Raylib.GetMousePosition(), WindowSize, PictureSize);
         frame.PointerPresent = Raylib.IsCursorOnScreen();
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) frame.PressPointer(frame.PointerPosition);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) frame.ReleasePointer(frame.PointerPosition);
+        if (_buttons is not null)
+        {
+            // Every change in the order it came, each where the cursor was then.
+            for (int i = 0; i < _buttons.Count; i++)
+            {
+                var (down, at) = _buttons[i];
+                var p = ToPicture(at, WindowSize, PictureSize);
+                if (down) frame.PressPointer(p);
+                else frame.ReleasePointer(p);
+            }
+            _buttons.Clear();
+            frame.PointerPosition = ToPicture(Raylib.GetMousePosition(), WindowSize, PictureSize);
+        }
+        else
+        {
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) frame.PressPointer(frame.PointerPosition);
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left)) frame.ReleasePointer(frame.PointerPosition);
+        }
         frame.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
         frame.TouchCount = 0;
         frame.ScrollDelta += Raylib.GetMouseWheelMoveV();
 
+        // Keys pressed and let go within one frame are still in the library's queue of presses.
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            var code = CodeOf((KeyboardKey)key);
+            if (code == KeyCode.None) continue;
+            frame.PressKey(code);
+            if (!Raylib.IsKeyDown((KeyboardKey)key)) frame.ReleaseKey(code);
+        }
         for (int i = 0; i < KeyMap.Length; i++)
         {
             var (code, key) = KeyMap[i];
             if (Raylib.IsKeyPressed(key)) frame.PressKey(code);
             if (Raylib.IsKeyReleased(key)) frame.ReleaseKey(code);
-            frame.SetKeyHeld(code, Raylib.IsKeyDown(key));
+            else frame.SetKeyHeld(code, Raylib.IsKeyDown(key));
         }
 
-        frame.Stick = CombineStick(KeyStick(), GamepadStick());
+        frame.Stick = CombineStick(KeyStick(_letterSteering), GamepadStick());
     }
 
     /// <summary>Window point (top-left origin, y down, screen units) to picture pixels (bottom-left origin, y up).</summary>
@@ -80,13 +122,13 @@ public sealed class WindowInput : IInputSource
         return raw / len * scaled;
     }
 
-    private static Vector2 KeyStick()
+    private static Vector2 KeyStick(bool letters)
     {
         float x = 0, y = 0;
-        if (Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right)) x += 1;
-        if (Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left)) x -= 1;
-        if (Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.Up)) y += 1;
-        if (Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.Down)) y -= 1;
+        if (Raylib.IsKeyDown(KeyboardKey.Right) || (letters && Raylib.IsKeyDown(KeyboardKey.D))) x += 1;
+        if (Raylib.IsKeyDown(KeyboardKey.Left) || (letters && Raylib.IsKeyDown(KeyboardKey.A))) x -= 1;
+        if (Raylib.IsKeyDown(KeyboardKey.Up) || (letters && Raylib.IsKeyDown(KeyboardKey.W))) y += 1;
+        if (Raylib.IsKeyDown(KeyboardKey.Down) || (letters && Raylib.IsKeyDown(KeyboardKey.S))) y -= 1;
         var v = new Vector2(x, y);
         return x != 0 && y != 0 ? Vector2.Normalize(v) : v;
     }
@@ -97,6 +139,15 @@ public sealed class WindowInput : IInputSource
         // Gamepad y grows downwards; the stick's y is forward.
         var raw = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
         return ApplyDeadZone(raw, GamepadDeadZone);
+    }
+
+    private static KeyCode CodeOf(KeyboardKey key)
+    {
+        for (int i = 0; i < KeyMap.Length; i++)
+        {
+            if (KeyMap[i].Key == key) return KeyMap[i].Code;
+        }
+        return KeyCode.None;
     }
 
     private static (KeyCode, KeyboardKey)[] MakeKeyMap()

@@ -10,6 +10,11 @@ namespace HairSalon.Engine.Input;
 /// </summary>
 public sealed class InputFrame
 {
+    /// <summary>Presses and releases kept per frame; a frame with more keeps the first ones and the final state.</summary>
+    public const int MaxPointerTransitions = 32;
+
+    private readonly PointerTransition[] _transitions = new PointerTransition[MaxPointerTransitions];
+    private int _transitionCount;
     private readonly bool[] _keyHeld = new bool[(int)KeyCode.Count];
     private readonly bool[] _keyPressed = new bool[(int)KeyCode.Count];
     private readonly bool[] _keyReleased = new bool[(int)KeyCode.Count];
@@ -41,15 +46,18 @@ public sealed class InputFrame
     /// <summary>Steering stick (keys, a gamepad); any length, clamped to 1 by the input system.</summary>
     public Vector2 Stick { get; set; }
 
-    internal bool PointerPressedEdge { get; private set; }
+    internal int PointerTransitionCount => _transitionCount;
 
-    internal bool PointerReleasedEdge { get; private set; }
+    internal PointerTransition PointerTransitionAt(int index) => _transitions[index];
 
-    /// <summary>The primary pointer went down at <paramref name="position"/> during this frame (and is held unless released again).</summary>
+    /// <summary>
+    /// The primary pointer went down at <paramref name="position"/> during this frame (and is held unless
+    /// released again). Every press and release of a frame is kept, in the order reported.
+    /// </summary>
     public void PressPointer(Vector2 position)
     {
         PointerPosition = position;
-        PointerPressedEdge = true;
+        AddTransition(true, position);
         PointerHeld = true;
     }
 
@@ -57,7 +65,7 @@ public sealed class InputFrame
     public void ReleasePointer(Vector2 position)
     {
         PointerPosition = position;
-        PointerReleasedEdge = true;
+        AddTransition(false, position);
         PointerHeld = false;
     }
 
@@ -94,7 +102,7 @@ public sealed class InputFrame
             if (_keyHeld[i]) _keyReleased[i] = true;
             _keyHeld[i] = false;
         }
-        if (PointerHeld) PointerReleasedEdge = true;
+        if (PointerHeld) AddTransition(false, PointerPosition);
         PointerHeld = false;
         Stick = Vector2.Zero;
         TouchCount = 0;
@@ -110,9 +118,13 @@ public sealed class InputFrame
     {
         Array.Clear(_keyPressed);
         Array.Clear(_keyReleased);
-        PointerPressedEdge = false;
-        PointerReleasedEdge = false;
+        _transitionCount = 0;
         ScrollDelta = Vector2.Zero;
+    }
+
+    private void AddTransition(bool down, Vector2 position)
+    {
+        if (_transitionCount < _transitions.Length) _transitions[_transitionCount++] = new PointerTransition(down, position);
     }
 
     private static bool InRange(KeyCode key) => key > KeyCode.None && key < KeyCode.Count;

@@ -17,6 +17,8 @@ public sealed class InputSystem : RuntimeSystem
     private readonly bool[] _held = new bool[(int)KeyCode.Count];
     private readonly bool[] _pressed = new bool[(int)KeyCode.Count];
     private readonly bool[] _released = new bool[(int)KeyCode.Count];
+    private readonly PointerTransition[] _transitions = new PointerTransition[InputFrame.MaxPointerTransitions + 1];
+    private int _transitionCount;
     private bool _pointerWasHeld;
     private bool _anyKeyPressed;
     private bool _hasPosition;
@@ -49,6 +51,16 @@ public sealed class InputSystem : RuntimeSystem
 
     /// <summary>The primary pointer went up this frame (a quick tap reports pressed and released in one frame).</summary>
     public bool PointerReleased { get; private set; }
+
+    /// <summary>Presses and releases of the primary pointer this frame, in order (a quick tap gives a press and a release).</summary>
+    public int PointerTransitionCount => _transitionCount;
+
+    /// <summary>The <paramref name="index"/>th press or release of this frame (0 ≤ index &lt; <see cref="PointerTransitionCount"/>).</summary>
+    public PointerTransition GetPointerTransition(int index)
+    {
+        if ((uint)index >= (uint)_transitionCount) throw new ArgumentOutOfRangeException(nameof(index));
+        return _transitions[index];
+    }
 
     /// <summary>A pointer is over the screen (hovering counts only then).</summary>
     public bool PointerPresent { get; private set; } = true;
@@ -98,8 +110,7 @@ public sealed class InputSystem : RuntimeSystem
         _hasPosition = true;
 
         bool held = frame.PointerHeld;
-        PointerPressed = frame.PointerPressedEdge || (held && !_pointerWasHeld);
-        PointerReleased = frame.PointerReleasedEdge || (!held && _pointerWasHeld);
+        CaptureTransitions(frame, held, position);
         PointerHeld = held;
         _pointerWasHeld = held;
         PointerPresent = frame.PointerPresent || held;
@@ -122,6 +133,36 @@ public sealed class InputSystem : RuntimeSystem
             _held[k] = now;
             _anyKeyPressed |= _pressed[k];
         }
+    }
+
+    /// <summary>
+    /// The frame's reported presses and releases, with any that repeat the state dropped, then one more
+    /// when the held state at the end differs from where they leave the button (a source that only
+    /// reports held states).
+    /// </summary>
+    private void CaptureTransitions(InputFrame frame, bool held, Vector2 position)
+    {
+        _transitionCount = 0;
+        bool down = _pointerWasHeld;
+        bool pressed = false, released = false;
+        for (int i = 0; i < frame.PointerTransitionCount; i++)
+        {
+            var t = frame.PointerTransitionAt(i);
+            if (t.Down == down) continue;
+            var at = float.IsFinite(t.Position.X) && float.IsFinite(t.Position.Y) ? t.Position : position;
+            _transitions[_transitionCount++] = new PointerTransition(t.Down, at);
+            down = t.Down;
+            pressed |= t.Down;
+            released |= !t.Down;
+        }
+        if (down != held)
+        {
+            _transitions[_transitionCount++] = new PointerTransition(held, position);
+            pressed |= held;
+            released |= !held;
+        }
+        PointerPressed = pressed;
+        PointerReleased = released;
     }
 
     private static bool InRange(KeyCode key) => key > KeyCode.None && key < KeyCode.Count;

@@ -42,6 +42,7 @@ public sealed class EventSystem : RuntimeSystem
     private readonly List<CanvasDrawItem> _drawItems = new();
     private readonly List<RaycastResult> _hits = new();
     private readonly List<SceneObject> _chain = new();
+    private readonly List<bool> _pressOverElement = new(InputFrame.MaxPointerTransitions + 1);
     private PointerEventData _pointer = null!;
     private BaseEventData _baseData = null!;
     private bool _selecting;
@@ -161,26 +162,65 @@ public sealed class EventSystem : RuntimeSystem
         p.ScrollDelta = input.ScrollDelta;
         p.ResetUsed();
         DropDeadReferences(p);
+        _pressOverElement.Clear();
         if (!Enabled) return;
 
-        bool pressed = input.PointerPressed, released = input.PointerReleased;
-        bool tracking = input.PointerPresent || input.PointerHeld || pressed || released;
-        RaycastResult hit = default;
-        if (tracking)
+        // Every press and release of the frame in order, each where it happened, so a click whose press and
+        // release fall between two frames still clicks.
+        int transitions = input.PointerTransitionCount;
+        _pressOverElement.Clear();
+        for (int i = 0; i < transitions; i++)
         {
-            RaycastAll(position, _hits);
-            if (_hits.Count > 0) hit = _hits[0];
-            _hits.Clear();
+            var t = input.GetPointerTransition(i);
+            p.Delta = t.Position - p.Position;
+            p.Position = t.Position;
+            var at = HitAt(t.Position, true);
+            var over = at.Interactable ? at.Object : null;
+            p.PointerCurrentRaycast = at;
+            UpdateHover(p, over);
+            if (t.Down)
+            {
+                Press(p, at, over);
+                _pressOverElement.Add(at.IsValid);
+            }
+            else
+            {
+                _pressOverElement.Add(false);
+                UpdateDrag(p);
+                Release(p, over);
+            }
         }
+        if (transitions > 0)
+        {
+            p.Delta = position - p.Position;
+            p.Position = position;
+        }
+
+        bool tracking = input.PointerPresent || input.PointerHeld || transitions > 0;
+        var hit = HitAt(position, tracking);
         p.PointerCurrentRaycast = hit;
         var target = hit.Interactable ? hit.Object : null;
-
         UpdateHover(p, target);
-        if (pressed) Press(p, hit, target);
-        if (input.PointerHeld || released) UpdateDrag(p);
-        if (released) Release(p, target);
+        if (input.PointerHeld) UpdateDrag(p);
         if (p.ScrollDelta != Vector2.Zero && target is not null) ExecuteHierarchy(target, p, ScrollFn);
         SelectionKeys(input);
+    }
+
+    /// <summary>
+    /// Whether the press that is the <paramref name="transitionIndex"/>th pointer transition of this frame began
+    /// over a raycast target of a canvas: such a press belongs to the interface (the floating joystick leaves it).
+    /// </summary>
+    public bool PressBeganOverElement(int transitionIndex) =>
+        (uint)transitionIndex < (uint)_pressOverElement.Count && _pressOverElement[transitionIndex];
+
+    private RaycastResult HitAt(Vector2 position, bool tracking)
+    {
+        RaycastResult hit = default;
+        if (!tracking) return hit;
+        RaycastAll(position, _hits);
+        if (_hits.Count > 0) hit = _hits[0];
+        _hits.Clear();
+        return hit;
     }
 
     private void Press(PointerEventData p, RaycastResult hit, SceneObject? target)

@@ -8,7 +8,7 @@ using HairSalon.Engine.UI;
 namespace HairSalon.Game.People;
 
 /// <summary>
-/// The floating joystick: a press anywhere puts the base under the finger, dragging moves the knob up to
+/// The floating joystick: a press anywhere but on the interface puts the base under the finger, dragging moves the knob up to
 /// <see cref="Radius"/> canvas units and the base creeps after a finger dragged beyond it, releasing stops
 /// the character. Each frame the drag vector (before the clamp) goes to the subscribed handlers. Keyboard and
 /// gamepad steering from the engine's input stick takes the same path, as a drag beyond the rim.
@@ -105,18 +105,25 @@ public sealed class JoyStickPanel : Behaviour
     protected override void Tick()
     {
         var input = InputSystem.Of(Runtime);
-        if (input.PointerPressed)
+        var events = EventSystem.Of(Runtime);
+        for (int i = 0; i < input.PointerTransitionCount; i++)
         {
-            _down = true;
-            _downPos = new Vector3(input.PointerPosition, 0f);
-            Place(_joyStickBackRect, ToCanvas(_downPos));
-            ShowJoyStickRender();
-        }
-        if (input.PointerReleased)
-        {
-            _down = false;
-            Stop();
-            HideJoyStickRender();
+            var t = input.GetPointerTransition(i);
+            if (t.Down)
+            {
+                // A press on a button, a panel or any raycast target is the interface's alone.
+                if (events.PressBeganOverElement(i)) continue;
+                _down = true;
+                _downPos = new Vector3(t.Position, 0f);
+                Place(_joyStickBackRect, ToCanvas(_downPos));
+                ShowJoyStickRender();
+            }
+            else if (_down)
+            {
+                _down = false;
+                Stop();
+                HideJoyStickRender();
+            }
         }
         if (_down)
         {

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Globalization;
+using HairSalon.Engine.Logging;
 using HairSalon.Engine.Scene;
 using HairSalon.Engine.Tweening;
 using HairSalon.Game.Core;
@@ -44,6 +46,15 @@ public sealed class Player : People
     {
         base.OnFirstRun();
         initRotate = new List<Quaternion>();
+    }
+
+    /// <summary>Start of the line logged at quit with where the character stands (x, z).</summary>
+    public const string StandsAtLine = "character stands at ";
+
+    protected override void OnQuit()
+    {
+        var p = Transform.Position;
+        Log.Info(StandsAtLine + p.X.ToString("F2", CultureInfo.InvariantCulture) + " " + p.Z.ToString("F2", CultureInfo.InvariantCulture));
     }
 
     public override void CollectGoods(SceneObject? goods, GoodsType type)

@@ -47,6 +47,49 @@ public class InputSystemTests
     }
 
     [Fact]
+    public void Every_press_and_release_between_two_frames_is_kept_in_order_where_it_happened()
+    {
+        using var host = new HeadlessHost();
+        var input = InputSystem.Of(host.Runtime);
+        var frame = input.Frame;
+
+        // Two quick clicks within one frame: four transitions, each at its own place.
+        frame.PressPointer(new Vector2(1, 1));
+        frame.ReleasePointer(new Vector2(2, 1));
+        frame.PressPointer(new Vector2(3, 1));
+        frame.ReleasePointer(new Vector2(4, 1));
+        host.Step();
+        Assert.Equal(4, input.PointerTransitionCount);
+        Assert.Equal(
+            new[] { new PointerTransition(true, new(1, 1)), new(false, new(2, 1)), new(true, new(3, 1)), new(false, new(4, 1)) },
+            Enumerable.Range(0, 4).Select(input.GetPointerTransition));
+        Assert.Equal((true, false, true), Pointer(input));
+        host.Step();
+        Assert.Equal(0, input.PointerTransitionCount);
+
+        // A release of a button that is not down repeats the state and is dropped; a held state with no edge adds one.
+        frame.ReleasePointer(new Vector2(5, 5));
+        frame.PointerHeld = true;
+        frame.PointerPosition = new Vector2(6, 6);
+        host.Step();
+        Assert.Equal(1, input.PointerTransitionCount);
+        Assert.Equal(new PointerTransition(true, new(6, 6)), input.GetPointerTransition(0));
+        Assert.Throws<ArgumentOutOfRangeException>(() => input.GetPointerTransition(1));
+
+        // More than a frame can hold: the first ones are kept and the end state still holds.
+        for (int i = 0; i < InputFrame.MaxPointerTransitions + 10; i++)
+        {
+            if (i % 2 == 0) frame.ReleasePointer(new Vector2(i, 0));
+            else frame.PressPointer(new Vector2(i, 0));
+        }
+        frame.ReleasePointer(new Vector2(99, 0));
+        host.Step();
+        Assert.False(input.PointerHeld);
+        Assert.False(input.GetPointerTransition(input.PointerTransitionCount - 1).Down);
+        Assert.Equal(new Vector2(0, 0), input.GetPointerTransition(0).Position);
+    }
+
+    [Fact]
     public void Keys_report_down_held_and_up_once_each()
     {
         using var host = new HeadlessHost();

@@ -36,6 +36,33 @@ public class PointerEventTests
     }
 
     [Fact]
+    public void Clicks_that_fall_within_one_frame_each_click_where_they_happened_and_say_who_owns_the_press()
+    {
+        using var f = new UiFixture();
+        var journal = new List<string>();
+        var left = UiFixture.AddImage(f.Root, "Left", new Vector2(-200, 0), new Vector2(100, 100));
+        var right = UiFixture.AddImage(f.Root, "Right", new Vector2(200, 0), new Vector2(100, 100));
+        Record(left.SceneObject, journal);
+        Record(right.SceneObject, journal);
+        f.Host.Step();
+
+        var frame = InputSystem.Of(f.Host.Runtime).Frame;
+        var events = EventSystem.Of(f.Host.Runtime);
+        // A click on the left image, one on bare screen, one on the right image: all before the next frame.
+        frame.PressPointer(Centre + new Vector2(-200, 0));
+        frame.ReleasePointer(Centre + new Vector2(-200, 0));
+        frame.PressPointer(Centre + new Vector2(0, 300));
+        frame.ReleasePointer(Centre + new Vector2(0, 300));
+        frame.PressPointer(Centre + new Vector2(200, 0));
+        frame.ReleasePointer(Centre + new Vector2(200, 0));
+        f.Host.Step();
+        Assert.Equal(new[] { "Left:down", "Left:up", "Left:click", "Right:down", "Right:up", "Right:click" },
+            journal.Where(j => !j.Contains("enter") && !j.Contains("exit") && !j.Contains("select")));
+        Assert.Equal(new[] { true, false, false, false, true, false }, Enumerable.Range(0, 6).Select(events.PressBeganOverElement));
+        Assert.False(events.PressBeganOverElement(6));
+    }
+
+    [Fact]
     public void Topmost_target_takes_the_press_and_bubbles_to_the_nearest_handler()
     {
         using var f = new UiFixture();

@@ -39,6 +39,35 @@ public class JoyStickTests
     }
 
     [Fact]
+    public void A_press_that_begins_on_the_interface_never_starts_the_joystick()
+    {
+        using var game = new SalonGame(data => data.FirstEnter = false);
+        var panel = Controller(game).Panel!;
+        var button = game.Host.Runtime.FindObject("[UI]/TopView/SettingsButton")!;
+        var at = ScreenCentre(button);
+        var start = game.Player.Transform.Position;
+
+        // Pressed on the ☰ button and slid off it with the finger down: the interface's press, no walking.
+        game.Input.PressPointer(at);
+        game.Step();
+        game.Input.PointerPosition = at - new Vector2(0f, 300f);
+        game.Step(20);
+        Assert.False(panel.IsDown);
+        Assert.False(panel.JoyStickBack!.SceneObject.ActiveSelf);
+        game.Input.ReleasePointer(at - new Vector2(0f, 300f));
+        game.Step();
+        Assert.Equal(start, game.Player.Transform.Position);
+
+    }
+
+    private static Vector2 ScreenCentre(HairSalon.Engine.Scene.SceneObject obj)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        ((RectTransform)obj.Transform).GetWorldCorners(corners);
+        return new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
+    }
+
+    [Fact]
     public void A_long_drag_clamps_the_knob_runs_at_full_speed_and_the_base_creeps_after_the_finger()
     {
         using var game = new GameFixture(SaveBuilder.ReturningPlayer());

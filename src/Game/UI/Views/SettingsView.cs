@@ -1,3 +1,4 @@
+using HairSalon.Engine.Logging;
 using HairSalon.Engine.UI;
 using HairSalon.Game.Core;
 using HairSalon.Game.UI.Framework;
@@ -10,6 +11,9 @@ namespace HairSalon.Game.UI.Views;
 /// </summary>
 public sealed class SettingsView : UIPanel
 {
+    /// <summary>Logged each time the panel opens.</summary>
+    public const string OpenedLine = "settings: opened";
+
     private Button? closeButton;
 
     /// <summary>Scene set-up: the button that closes the panel.</summary>
@@ -23,6 +27,7 @@ public sealed class SettingsView : UIPanel
 
     protected override void OnActivate()
     {
+        Log.Info(OpenedLine);
         if (GameManager.HasInstance) GameManager.Instance.GamePause();
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using HairSalon.Engine.Logging;
 using HairSalon.Engine.Scene;
 using HairSalon.Engine.Tweening;
 using HairSalon.Game.UI.Framework;
@@ -17,6 +18,9 @@ public sealed class StartView : UIPanel
 
     /// <summary>Seconds of one way of the pulse.</summary>
     public const float PulseSeconds = 1f;
+
+    /// <summary>Logged when the player taps to start.</summary>
+    public const string StartedLine = "start view: tapped, the game begins";
 
     private EventTriggerListener startAreaETL = null!;
     private Transform start = null!;
@@ -47,6 +51,7 @@ public sealed class StartView : UIPanel
     /// <summary>The start area's pointer-down callback: shows the gaming view, then hides this view.</summary>
     public void OnClickScreen(SceneObject go)
     {
+        Log.Info(StartedLine);
         UIManager.ShowPanel<GamingView>();
         Hide();
     }

@@ -1,0 +1,197 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using HairSalon.Game.People;
+using HairSalon.Game.UI.Views;
+
+namespace HairSalon.Desktop.Tests;
+
+/// <summary>
+/// The game in its real window, driven through the X server with xdotool (real input events, the way a
+/// mouse or a touchpad sends them): quick clicks, presses on the interface and the developer keys.
+/// </summary>
+public sealed class GameInputWindowTests
+{
+    private const int Width = 450;
+    private const int Height = 800;
+
+    [WindowFact]
+    public void A_click_whose_press_and_release_fall_in_one_frame_starts_the_game()
+    {
+        using var game = GameWindow.Open([]);
+        // "Tap to start" sits at 18 % of the height from the bottom.
+        game.QuickClick(Width / 2, (int)(Height * 0.82f));
+        Assert.True(game.WaitForLog(StartView.StartedLine), "the tap was lost:\n" + game.Log);
+        game.Close();
+    }
+
+    [WindowFact]
+    public void A_press_on_the_settings_button_opens_the_settings_and_does_not_walk()
+    {
+        using var game = GameWindow.Open([]);
+        game.QuickClick(Width / 2, (int)(Height * 0.82f));
+        Assert.True(game.WaitForLog(StartView.StartedLine), game.Log);
+        Thread.Sleep(600);
+        // The ☰ button at the top right: pressed, slid a little as a finger does (staying on the button), held, let go.
+        var (x, y) = game.SettingsButton();
+        game.Xdotool("mousemove", "--window", game.Window, x, y, "mousedown", "1");
+        for (int i = 1; i <= 6; i++)
+        {
+            Thread.Sleep(80);
+            game.Xdotool("mousemove", "--window", game.Window, x - i, y + 3 * i);
+        }
+        Thread.Sleep(800);
+        game.Xdotool("mouseup", "1");
+        Assert.True(game.WaitForLog(SettingsView.OpenedLine), "the settings did not open:\n" + game.Log);
+        string log = game.Close();
+        var (px, pz) = StandsAt(log);
+        var (sx, sz) = StandsAt(GameWindow.RunUntouched());
+        Assert.True(Math.Abs(px - sx) < 0.01f && Math.Abs(pz - sz) < 0.01f, $"the character walked from ({sx}, {sz}) to ({px}, {pz})");
+    }
+
+    [WindowFact]
+    public void The_gold_key_adds_gold_only_with_the_developer_option_and_never_steers()
+    {
+        foreach (bool developer in (bool[])[false, true])
+        {
+            using var game = GameWindow.Open(developer ? ["--developer"] : []);
+            game.QuickClick(Width / 2, (int)(Height * 0.82f));
+            Assert.True(game.WaitForLog(StartView.StartedLine), game.Log);
+            Thread.Sleep(500);
+            for (int i = 0; i < 3; i++)
+            {
+                game.Xdotool("keydown", "a");
+                Thread.Sleep(250);
+                game.Xdotool("keyup", "a");
+                Thread.Sleep(100);
+            }
+            Thread.Sleep(300);
+            string log = game.Close();
+            int gold = game.SavedGold();
+            var (px, pz) = StandsAt(log);
+            var (sx, sz) = StandsAt(GameWindow.RunUntouched());
+            Assert.Equal(developer ? 3000 : 0, gold);
+            if (developer) Assert.True(Math.Abs(px - sx) < 0.01f && Math.Abs(pz - sz) < 0.01f, $"A steered the character from ({sx}, {sz}) to ({px}, {pz})");
+            else Assert.True(px < sx - 0.5f, $"without the developer option A walks left, but the character went from {sx} to {px}");
+        }
+    }
+
+    private static (float X, float Z) StandsAt(string log)
+    {
+        int at = log.LastIndexOf(Player.StandsAtLine, StringComparison.Ordinal);
+        Assert.True(at >= 0, "no position at quit in the log:\n" + log);
+        var parts = log[(at + Player.StandsAtLine.Length)..].Split('\n')[0].Trim().Split(' ');
+        return (float.Parse(parts[0], CultureInfo.InvariantCulture), float.Parse(parts[1], CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The game open in a window of its own data folder, driven through the X server.</summary>
+    private sealed class GameWindow : IDisposable
+    {
+        private static readonly Lazy<string> Untouched = new(static () =>
+        {
+            using var game = Open([]);
+            return game.Close();
+        });
+
+        private readonly Executable.Child _child;
+        private readonly X11Window.Driver _driver;
+        private readonly string _dir;
+        private bool _closed;
+
+        private GameWindow(Executable.Child child, X11Window.Driver driver, string dir)
+        {
+            _child = child;
+            _driver = driver;
+            _dir = dir;
+        }
+
+        public string Window => _driver.Id.ToString(CultureInfo.InvariantCulture);
+
+        public string Log => ReadShared(Path.Combine(_dir, "log.txt"));
+
+        /// <summary>The log of a new game left alone for as long as a test takes (where the character stands untouched).</summary>
+        public static string RunUntouched() => Untouched.Value;
+
+        public static GameWindow Open(string[] extra)
+        {
+            string dir = Executable.TempFolder();
+            var child = Executable.Start(["--size", $"{Width}x{Height}", "--data-dir", dir, .. extra], DisplayServer.Display);
+            var driver = X11Window.Open(DisplayServer.Display!, "Hair Salon", TimeSpan.FromSeconds(60));
+            Assert.True(driver is not null, "the window never appeared:\n" + child.Output);
+            var game = new GameWindow(child, driver!, dir);
+            // Input sent before the loop runs is read in one batch with the window's first events.
+            Assert.True(game.WaitForLog("a new record was written"), "the game never started:\n" + child.Output);
+            Thread.Sleep(700);
+            return game;
+        }
+
+        public (int X, int Y) SettingsButton()
+        {
+            // Laid out for 750 × 1334, scaled by the geometric mean of the two ratios; 64 and 82 from the top-right corner.
+            double scale = Math.Sqrt(Width / 750.0 * (Height / 1334.0));
+            return (Width - (int)Math.Round(64 * scale), (int)Math.Round(82 * scale));
+        }
+
+        /// <summary>Moves the pointer into the window and clicks: press and release back to back, as xdotool sends them.</summary>
+        public void QuickClick(int x, int y) => Xdotool("mousemove", "--window", Window, x, y, "click", "1");
+
+        public void Xdotool(params object[] args)
+        {
+            var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in args) psi.ArgumentList.Add(Convert.ToString(a, CultureInfo.InvariantCulture)!);
+            psi.Environment["DISPLAY"] = DisplayServer.Display;
+            using var p = Process.Start(psi)!;
+            string err = p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            Assert.True(p.ExitCode == 0, "xdotool " + string.Join(' ', args) + ": " + err);
+        }
+
+        public bool WaitForLog(string line)
+        {
+            var until = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+            while (DateTime.UtcNow < until)
+            {
+                if (Log.Contains(line, StringComparison.Ordinal)) return true;
+                Thread.Sleep(50);
+            }
+            return false;
+        }
+
+        /// <summary>Closes the window the way a window manager does and returns the whole log.</summary>
+        public string Close()
+        {
+            _closed = true;
+            _driver.RequestClose();
+            var result = _child.Finish();
+            Assert.True(result.ExitCode == 0, result.Output);
+            return ReadShared(Path.Combine(_dir, "log.txt"));
+        }
+
+        public int SavedGold()
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "playerData_2.0.1.txt")));
+            return doc.RootElement.GetProperty("AllGold").GetInt32();
+        }
+
+        public void Dispose()
+        {
+            if (!_closed) _driver.RequestClose();
+            _child.Dispose();
+            _driver.Dispose();
+            try
+            {
+                Directory.Delete(_dir, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+
+        private static string ReadShared(string path)
+        {
+            if (!File.Exists(path)) return "";
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            return new StreamReader(stream).ReadToEnd();
+        }
+    }
+}
