@@ -10,8 +10,10 @@ namespace HairSalon.Desktop.Tests;
 public static class DisplayServer
 {
     private static readonly Lazy<(string? Display, string? Reason)> Instance = new(Start);
-    private static Process? _xvfb;
-    private static IntPtr _keeper;
+    private static readonly Lazy<string?> Pointer = new(StartPointerDisplay);
+    private static readonly Lock StartLock = new();
+    private static readonly List<Process> Servers = new();
+    private static readonly List<IntPtr> Keepers = new();
 
     /// <summary>The display to give child processes, or null when none could be had.</summary>
     public static string? Display => Instance.Value.Display;
@@ -19,12 +21,39 @@ public static class DisplayServer
     /// <summary>Why no display is available, or null when one is.</summary>
     public static string? Unavailable => Instance.Value.Reason;
 
+    /// <summary>
+    /// A display of its own for the tests that drive the X server's pointer and keyboard (a private Xvfb when
+    /// one can be started), so windows of tests running at the same time never come up under the pointer.
+    /// </summary>
+    public static string? PointerDisplay => Pointer.Value;
+
+    private static string? StartPointerDisplay()
+    {
+        if (Display is null) return null;
+        string? xvfb = FindOnPath("Xvfb");
+        return xvfb is null ? Display : StartXvfb(xvfb) ?? Display;
+    }
+
     private static (string?, string?) Start()
     {
         string? existing = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(existing)) return (existing, null);
         string? xvfb = FindOnPath("Xvfb");
         if (xvfb is null) return (null, "no display: DISPLAY is unset and Xvfb is not on PATH (apt-get install xvfb)");
+        string? display = StartXvfb(xvfb);
+        return display is null ? (null, "no display: Xvfb did not start on any free display number") : (display, null);
+    }
+
+    private static string? StartXvfb(string xvfb)
+    {
+        lock (StartLock)
+        {
+            return StartXvfbLocked(xvfb);
+        }
+    }
+
+    private static string? StartXvfbLocked(string xvfb)
+    {
         for (int n = 90; n < 140; n++)
         {
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
@@ -51,24 +80,25 @@ public static class DisplayServer
                 process.Kill();
                 continue;
             }
-            _keeper = XOpenDisplay($":{n}");
-            if (_keeper == IntPtr.Zero)
+            var keeper = XOpenDisplay($":{n}");
+            if (keeper == IntPtr.Zero)
             {
                 process.Kill();
                 continue;
             }
-            _xvfb = process;
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
-            return ($":{n}", null);
+            Keepers.Add(keeper);
+            Servers.Add(process);
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop(process);
+            return $":{n}";
         }
-        return (null, "no display: Xvfb did not start on any free display number");
+        return null;
     }
 
-    private static void Stop()
+    private static void Stop(Process x)
     {
         try
         {
-            if (_xvfb is not { HasExited: false } x) return;
+            if (x.HasExited) return;
             // A polite stop lets the server remove its lock file and socket; a hard kill is the fallback.
             _ = SendSignal(x.Id, 15);
             if (!x.WaitForExit(3000)) x.Kill();

@@ -10,6 +10,7 @@ namespace HairSalon.Desktop.Tests;
 /// The game in its real window, driven through the X server with xdotool (real input events, the way a
 /// mouse or a touchpad sends them): quick clicks, presses on the interface and the developer keys.
 /// </summary>
+[Collection(PointerCollection.Name)]
 public sealed class GameInputWindowTests
 {
     private const int Width = 450;
@@ -115,8 +116,8 @@ public sealed class GameInputWindowTests
         public static GameWindow Open(string[] extra)
         {
             string dir = Executable.TempFolder();
-            var child = Executable.Start(["--size", $"{Width}x{Height}", "--data-dir", dir, .. extra], DisplayServer.Display);
-            var driver = X11Window.Open(DisplayServer.Display!, "Hair Salon", TimeSpan.FromSeconds(60));
+            var child = Executable.Start(["--size", $"{Width}x{Height}", "--data-dir", dir, .. extra], DisplayServer.PointerDisplay);
+            var driver = X11Window.Open(DisplayServer.PointerDisplay!, "Hair Salon", TimeSpan.FromSeconds(60));
             Assert.True(driver is not null, "the window never appeared:\n" + child.Output);
             var game = new GameWindow(child, driver!, dir);
             // Input sent before the loop runs is read in one batch with the window's first events.
@@ -139,7 +140,7 @@ public sealed class GameInputWindowTests
         {
             var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in args) psi.ArgumentList.Add(Convert.ToString(a, CultureInfo.InvariantCulture)!);
-            psi.Environment["DISPLAY"] = DisplayServer.Display;
+            psi.Environment["DISPLAY"] = DisplayServer.PointerDisplay;
             using var p = Process.Start(psi)!;
             string err = p.StandardError.ReadToEnd();
             p.WaitForExit();

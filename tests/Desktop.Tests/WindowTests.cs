@@ -12,6 +12,7 @@ namespace HairSalon.Desktop.Tests;
 /// Opens the real window on the test scene (under the display of <see cref="DisplayServer"/>), saves a
 /// screenshot and checks its pixels against where the engine's camera and canvas layout say things are.
 /// </summary>
+[Collection(PointerCollection.Name)]
 public sealed class WindowTests
 {
     private const int Width = 450;

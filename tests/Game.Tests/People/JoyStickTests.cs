@@ -41,7 +41,7 @@ public class JoyStickTests
     [Fact]
     public void A_press_that_begins_on_the_interface_never_starts_the_joystick()
     {
-        using var game = new SalonGame(data => data.FirstEnter = false);
+        using var game = new GameFixture(SaveBuilder.ReturningPlayer());
         var panel = Controller(game).Panel!;
         var button = game.Host.Runtime.FindObject("[UI]/TopView/SettingsButton")!;
         var at = ScreenCentre(button);
