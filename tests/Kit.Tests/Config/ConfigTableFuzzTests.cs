@@ -1,0 +1,61 @@
+using CsCheck;
+using Vennik.Util;
+
+namespace Vennik.Tests.Config;
+
+/// <summary>Whatever a table file holds, reading it either loads or fails with the kit's error: nothing else escapes.</summary>
+public sealed class ConfigTableFuzzTests
+{
+    private static long Iterations =>
+        long.TryParse(Environment.GetEnvironmentVariable("HAIRSALON_FUZZ_ITERATIONS"), out long n) && n > 0 ? n : 3000;
+
+    private static readonly Gen<string> Scalar = Gen.OneOf(
+        Gen.Int.Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+        Gen.Double.Select(d => double.IsFinite(d) ? d.ToString("R", System.Globalization.CultureInfo.InvariantCulture) : "1e999"),
+        Gen.String.Select(s => System.Text.Json.JsonSerializer.Serialize(s)),
+        Gen.Const("null"), Gen.Const("true"), Gen.Const("[]"), Gen.Const("{}"));
+
+    private static readonly Gen<string> Record =
+        Gen.Select(Gen.OneOf(Gen.Const("Id"), Gen.Const("Text"), Gen.Const("Seconds"), Gen.String[0, 4]), Scalar)
+            .Select((k, v) => System.Text.Json.JsonSerializer.Serialize(k) + ":" + v)
+            .Array[0, 4]
+            .Select(parts => "{" + string.Join(",", parts) + "}");
+
+    private static readonly Gen<string> MemberName = Gen.OneOf(
+        Gen.Int[-3, 20].Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+        Gen.Const("01"), Gen.Const("+2"), Gen.Const(" 3"), Gen.Const("99999999999"), Gen.String[0, 3]);
+
+    private static readonly Gen<string> Table =
+        Gen.Select(MemberName, Gen.OneOf(Record, Scalar))
+            .Select((k, v) => System.Text.Json.JsonSerializer.Serialize(k) + ":" + v)
+            .Array[0, 6]
+            .Select(parts => "{" + string.Join(",", parts) + "}");
+
+    // Well-formed tables, the same cut short or with a character changed, and plain noise.
+    private static readonly Gen<string> Input = Gen.OneOf(
+        Table,
+        Gen.Select(Table, Gen.Int[0, 1000]).Select((t, cut) => t[..Math.Min(cut, t.Length)]),
+        Gen.Select(Table, Gen.Int[0, 1000], Gen.Char).Select((t, at, c) => t.Length == 0 ? t : t.Remove(at % t.Length, 1).Insert(at % t.Length, c.ToString())),
+        Gen.String,
+        Gen.Char.Array[0, 200].Select(a => new string(a)),
+        Gen.Int[0, 300].Select(n => new string('[', n) + new string(']', n)));
+
+    [Fact]
+    public void Any_text_loads_or_fails_with_the_kit_error_naming_the_file()
+    {
+        Input.Sample(text =>
+        {
+            var table = new GoalTable();
+            try
+            {
+                table.LoadFromText(text, "Config/Goal.txt");
+                foreach (var (_, goal) in table.GetConfigs()) Assert.NotNull(goal);
+            }
+            catch (VennikException ex)
+            {
+                Assert.Contains("Config/Goal.txt", ex.Message);
+                Assert.Empty(table.GetConfigs());
+            }
+        }, iter: Iterations);
+    }
+}
