@@ -36,4 +36,9 @@ public static class MarloToolkit
         canvas.RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
         return canvas;
     }
+
+    public const string InAppRateNotOnThisPlatform = "MarloToolkit.RequestInAppRate: the store's in-app rating does not exist on the desktop; nothing is shown";
+
+    /// <summary>The store's in-app rating prompt: does nothing here and says so in the log once.</summary>
+    public static void RequestInAppRate() => UI.Rating.PlatformNotices.Current.LogOnce(InAppRateNotOnThisPlatform);
 }
