@@ -21,7 +21,7 @@ public sealed class LaunchOptions
         "  --report FILE        write a JSON progress report when the run ends\n" +
         "developer options:\n" +
         "  --developer          developer keys (A gold, C coins), overlays and the developer menu\n" +
-        "  --scene NAME         game (default), test or heavy (the window's own test scenes)\n" +
+        "  --scene NAME         game (default), levels (the levels developer scene), test or heavy (the window's test scenes)\n" +
         "  --frames N           stop after N frames\n" +
         "  --frame-times FILE   write every frame's duration in milliseconds, one a line; runs uncapped\n" +
         "  --help               show this text";
@@ -212,8 +212,9 @@ public sealed class LaunchOptions
     private static SceneChoice ParseScene(string name, string value) => value switch
     {
         "game" => SceneChoice.Game,
+        "levels" => SceneChoice.Levels,
         "test" => SceneChoice.Test,
         "heavy" => SceneChoice.Heavy,
-        _ => throw new CommandLineException($"{name}: \"{Shown(value)}\" is not one of game, test, heavy"),
+        _ => throw new CommandLineException($"{name}: \"{Shown(value)}\" is not one of game, levels, test, heavy"),
     };
 }

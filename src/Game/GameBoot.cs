@@ -2,7 +2,9 @@ using HairSalon.Engine.Core;
 using HairSalon.Engine.Logging;
 using HairSalon.Engine.Scene;
 using HairSalon.Game.Content;
+using HairSalon.Game.Content.Levels;
 using HairSalon.Game.Core;
+using Vennik.Core;
 
 namespace HairSalon.Game;
 
@@ -37,9 +39,25 @@ public static class GameBoot
         runtime.MakeCurrent();
         var session = GameSession.Of(runtime);
         session.Options = options ?? new GameLaunchOptions();
+        RegisterGameTypes();
         GameResources.Register(runtime.Resources);
         runtime.SceneManager.Register(SceneName, SalonScene.Build);
         var scene = runtime.SceneManager.Load(SceneName);
         return scene;
     }
+
+    /// <summary>Starts the levels developer scene on <paramref name="runtime"/> instead of the salon.</summary>
+    public static Scene StartLevels(Runtime runtime, GameLaunchOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.MakeCurrent();
+        GameSession.Of(runtime).Options = options ?? new GameLaunchOptions();
+        RegisterGameTypes();
+        GameResources.Register(runtime.Resources);
+        LevelsScene.Register(runtime);
+        return runtime.SceneManager.Load(LevelsScene.SceneName);
+    }
+
+    // The kit's modules find the game's classes (configuration tables) in the entry's type table.
+    private static void RegisterGameTypes() => FrameworkEntry.RegisterTypes(typeof(GameBoot).Assembly);
 }

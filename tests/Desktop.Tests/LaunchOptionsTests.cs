@@ -18,6 +18,7 @@ public sealed class LaunchOptionsTests
         Assert.Equal(10, o.Frames);
         Assert.Equal(Path.GetFullPath("t.txt"), o.FrameTimesPath);
         Assert.True(o.Developer);
+        Assert.Equal(SceneChoice.Levels, LaunchOptions.Parse(["--scene=levels"]).Scene);
         Assert.False(o.Headless);
     }
 
@@ -51,7 +52,7 @@ public sealed class LaunchOptionsTests
     [InlineData("cannot be used with --headless", "--headless", "--screenshot", "a.png")]
     [InlineData("cannot be used with --headless", "--headless", "--size", "300x300")]
     [InlineData("less than 1", "--frames", "0")]
-    [InlineData("not one of game, test, heavy", "--scene", "salon")]
+    [InlineData("not one of game, levels, test, heavy", "--scene", "salon")]
     public void Bad_command_lines_are_refused_with_a_message_naming_the_problem(string message, params string[] args)
     {
         var ex = Assert.Throws<CommandLineException>(() => LaunchOptions.Parse(args));

@@ -94,6 +94,9 @@ public sealed class DesktopSession : IDisposable
             case SceneChoice.Heavy:
                 HeavySceneBuilder.Build(Runtime);
                 break;
+            case SceneChoice.Levels:
+                GameBoot.StartLevels(Runtime, new GameLaunchOptions { Headless = Options.Headless, Developer = Options.Developer });
+                break;
             default:
                 var launch = new GameLaunchOptions
                 {

@@ -4,11 +4,13 @@ using HairSalon.Engine.Cameras;
 using HairSalon.Engine.Mathematics;
 using HairSalon.Engine.Rendering;
 using HairSalon.Engine.Scene;
+using HairSalon.Game.Content.Levels;
 using HairSalon.Game.Content.Salon;
 using HairSalon.Game.Core;
 using HairSalon.Game.Floor;
 using HairSalon.Game.UI.Audio;
 using HairSalon.Game.UI.Coins;
+using HairSalon.Game.UI.Developer;
 using HairSalon.Game.UI.Framework;
 using HairSalon.Game.UI.Haptics;
 using HairSalon.Game.UI.Rating;
@@ -28,6 +30,9 @@ public static class SalonScene
 
     /// <summary>Copies of the floating money label kept ready: a pile of 25 pieces collected in one go shows them all.</summary>
     public const int FloatingLabelPoolSize = 30;
+
+    /// <summary>Caption of the developer menu item that opens the levels scene.</summary>
+    public const string LevelsMenuItem = "Levels scene";
 
     /// <summary>Support address of the feedback e-mail.</summary>
     public const string FeedbackAddress = "support@hairsalon.game";
@@ -53,6 +58,13 @@ public static class SalonScene
         var level = new SceneObject(LevelRootName);
         SalonFloor.Build(level);
         AddFloatingLabelPool(level, floatingLabel);
+        if (GameBoot.Options.Developer) BuildDeveloperMenu();
+    }
+
+    private static void BuildDeveloperMenu()
+    {
+        var menu = DeveloperMenu.Build(SalonInterface.ReferenceResolution);
+        menu.AddItem(LevelsMenuItem, static () => DeveloperScenes.OpenLevels(Engine.Core.Runtime.CurrentOrThrow));
     }
 
     // The floor places the camera behind its player and makes it follow (SalonFloor.AttachCamera).

@@ -19,11 +19,11 @@ public sealed class PanelManager : Singleton<PanelManager>
 
     private PanelManager()
     {
-        var root = AssetManager.Instance.InstantiateAsset(uiRootAssetName, false, true, AssetType.PanelAsset);
+        // No root template is named in this system: the panels then live on a plain screen canvas.
+        var root = uiRootAssetName.Length == 0 ? null : AssetManager.Instance.InstantiateAsset(uiRootAssetName, false, true, AssetType.PanelAsset);
         if (root is null)
         {
-            // Without a root template the panels still need a canvas to live on.
-            KitLog.Warning($"no panel root template '{AssetManager.GetAssetPath(uiRootAssetName, AssetType.PanelAsset)}': a plain screen canvas is the root");
+            if (uiRootAssetName.Length > 0) KitLog.Warning($"panel root template '{uiRootAssetName}' is missing: a plain screen canvas is the root");
             root = MakeDefaultRoot();
         }
         SceneObject.KeepAcrossLoads(root);

@@ -152,9 +152,8 @@ public sealed class AssetTests : KitFixture
     public void Panels_are_made_once_under_the_root_and_open_and_close_through_their_canvas_group()
     {
         Store.Register("Panel/GoalPanel", new Template("GoalPanel", o => o.AddComponent<CountingPanel>(), () => new RectTransform()));
-        using var log = new CaptureLogSink();
         var manager = PanelManager.Instance;
-        Assert.True(log.Contains("no panel root template"));
+        Assert.Equal(PanelManager.DefaultRootName, manager.UIRoot.Name);
         Assert.NotNull(manager.UIRoot.SceneObject.GetComponent<Canvas>());
 
         // Closing a panel that was never opened makes it, closed.

@@ -1,0 +1,8 @@
+namespace HairSalon.Game.UI.Levels;
+
+public enum LevelOutcome
+{
+    Playing,
+    Won,
+    Lost,
+}
