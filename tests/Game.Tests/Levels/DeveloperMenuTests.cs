@@ -5,7 +5,7 @@ using HairSalon.Engine.UI;
 using HairSalon.Game.Content;
 using HairSalon.Game.Content.Levels;
 using HairSalon.Game.Core;
-using HairSalon.Game.Tests.Core;
+using HairSalon.TestSupport;
 using HairSalon.Game.UI.Developer;
 using HairSalon.Game.UI.Levels;
 
@@ -13,7 +13,7 @@ namespace HairSalon.Game.Tests.Levels;
 
 public sealed class DeveloperMenuTests
 {
-    private static void Press(TestGame game, Transform element)
+    private static void Press(GameFixture game, Transform element)
     {
         var point = CanvasUtility.GetScreenRect((RectTransform)element, null).Center;
         new ScriptedInput().Hold(0.0, 0.1, point).AttachTo(game.Host);
@@ -25,16 +25,14 @@ public sealed class DeveloperMenuTests
     [Fact]
     public void Players_have_no_developer_menu()
     {
-        using var game = new TestGame();
-        game.Step();
+        using var game = new GameFixture(new GameSetup { FrameSeconds = 1f / 60f });
         Assert.Null(game.Runtime.FindComponent<DeveloperMenu>(includeInactive: true));
     }
 
     [Fact]
     public void The_developer_menu_leaves_the_salon_for_the_levels_scene_behind_the_loading_bar()
     {
-        using var game = new TestGame(developer: true);
-        game.Step();
+        using var game = new GameFixture(new GameSetup { FrameSeconds = 1f / 60f, Developer = true });
         using var log = new CaptureLogSink();
         var menu = game.Runtime.FindComponent<DeveloperMenu>()!;
         Press(game, menu.toggle.Transform);

@@ -15,14 +15,7 @@ public sealed class LevelRulesTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
 
-    public LevelRulesTests() => Singleton<LvMgr>.DestroyInstance();
-
-    public void Dispose()
-    {
-        Singleton<LvMgr>.DestroyInstance();
-        TeskKit.ResetForNewGame();
-        _host.Dispose();
-    }
+    public void Dispose() => _host.Dispose();
 
     private PreferenceStore Prefs => _host.Runtime.Preferences;
 
@@ -235,7 +228,6 @@ public sealed class LevelRulesTests : IDisposable
     public void A_language_bound_object_shows_only_for_its_language(SystemLanguage device, SystemLanguage bound, bool shown)
     {
         _host.Runtime.GetSystem<PlatformServices>().Device = new FakeDeviceInfo { SystemLanguage = device };
-        TeskKit.ResetForNewGame();
         var template = new Template("Sign", o => o.AddComponent<LanguageActive>().language = bound);
         Assert.Equal(shown, template.Instantiate().ActiveSelf);
     }

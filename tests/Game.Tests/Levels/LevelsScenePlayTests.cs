@@ -16,7 +16,7 @@ public sealed class LevelsScenePlayTests : IDisposable
 {
     private readonly HeadlessHost _host = new(new RuntimeOptions { App = GameIdentity.App, RethrowExceptions = true });
     private readonly PlayerInput _input = new();
-    private readonly CaptureLogSink _log = new();
+    private CaptureLogSink _log = null!;
 
     public LevelsScenePlayTests()
     {
@@ -27,7 +27,7 @@ public sealed class LevelsScenePlayTests : IDisposable
 
     public void Dispose()
     {
-        _log.Dispose();
+        _log?.Dispose();
         if (!_host.Runtime.HasQuit) _host.Quit();
         _host.Dispose();
     }
@@ -101,6 +101,7 @@ public sealed class LevelsScenePlayTests : IDisposable
     [Fact]
     public void One_level_won_one_lost_and_a_scene_switch_there_and_back()
     {
+        _log = new CaptureLogSink();
         Assert.Equal("Comb hunt", Level.goal!.Title);
         Assert.Equal(60f, Level.timeLimit);
         Assert.Equal(1, LevelManager.LevelNumber);

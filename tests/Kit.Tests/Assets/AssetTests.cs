@@ -13,22 +13,11 @@ public sealed class AssetTests : KitFixture
 {
     public AssetTests()
     {
-        Singleton<AssetManager>.DestroyInstance();
-        Singleton<PanelManager>.DestroyInstance();
-        Singleton<SceneLoadManager>.DestroyInstance();
     }
 
     private ResourceStore Store => Host.Runtime.Resources;
 
     private static AssetManager Assets => AssetManager.Instance;
-
-    public override void Dispose()
-    {
-        Singleton<AssetManager>.DestroyInstance();
-        Singleton<PanelManager>.DestroyInstance();
-        Singleton<SceneLoadManager>.DestroyInstance();
-        base.Dispose();
-    }
 
     [Theory]
     [InlineData("Shop", new[] { "Panel" }, "Panel/Shop")]

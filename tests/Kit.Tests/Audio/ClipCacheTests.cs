@@ -13,16 +13,7 @@ public sealed class ClipCacheTests : KitFixture
 
     public ClipCacheTests()
     {
-        Singleton<AssetManager>.DestroyInstance();
-        Singleton<AudioManager>.DestroyInstance();
         _source = new SceneObject("Speaker").AddComponent<AudioSource>();
-    }
-
-    public override void Dispose()
-    {
-        Singleton<AssetManager>.DestroyInstance();
-        Singleton<AudioManager>.DestroyInstance();
-        base.Dispose();
     }
 
     private static AudioManager Clips => AudioManager.Instance;

@@ -48,14 +48,7 @@ public sealed class ConfigTableTests : KitFixture
 {
     public ConfigTableTests()
     {
-        Singleton<AssetManager>.DestroyInstance();
         FrameworkEntry.RegisterTypes(typeof(ConfigTableTests).Assembly);
-    }
-
-    public override void Dispose()
-    {
-        Singleton<AssetManager>.DestroyInstance();
-        base.Dispose();
     }
 
     private void File(string recordType, string text) => Host.Runtime.Resources.Register("Config/" + recordType, new TextAsset(recordType, text));
