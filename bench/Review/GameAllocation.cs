@@ -260,7 +260,7 @@ public static class GameAllocation
 
         private sealed class First : RuntimeSystem
         {
-            public override int Order => int.MinValue;
+            public override FrameStage Stage => FrameStages.First;
             protected override void FrameStart() => s_current!.Mark(9);
             protected override void PhysicsStep() => s_current!.Mark(1);
             protected override void AfterRoutines() => s_current!.Mark(3);
@@ -270,7 +270,7 @@ public static class GameAllocation
 
         private sealed class Last : RuntimeSystem
         {
-            public override int Order => int.MaxValue;
+            public override FrameStage Stage => FrameStages.Last;
             protected override void FrameStart() => s_current!.Mark(0);
             protected override void PhysicsStep() => s_current!.Mark(2);
             protected override void AfterRoutines() => s_current!.Mark(4);

@@ -42,8 +42,8 @@ public sealed class RunRecorder : RuntimeSystem
     private bool _measuring;
     private readonly Stopwatch _wall = Stopwatch.StartNew();
 
-    /// <summary>First in every stage, so a frame is measured from its very start.</summary>
-    public override int Order => int.MinValue;
+    /// <summary>First in every phase, so a frame is measured from its very start.</summary>
+    public override FrameStage Stage => FrameStages.First;
 
     /// <summary>Where the JSON report goes at quit; null writes nothing.</summary>
     public string? ReportPath { get; set; }

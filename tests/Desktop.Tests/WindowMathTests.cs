@@ -43,12 +43,12 @@ public sealed class WindowMathTests
 
     [Theory]
     [InlineData(0.016, 0.016f)]
-    [InlineData(5.0, FrameClock.MaximumFrameSeconds)]
+    [InlineData(5.0, 5f)]
     [InlineData(-1.0, 0f)]
     [InlineData(double.NaN, 0f)]
     [InlineData(double.PositiveInfinity, 0f)]
-    public void A_frame_is_never_longer_than_the_cap_nor_negative(double measured, float expected) =>
-        Assert.Equal(expected, FrameClock.Cap(measured), 5);
+    public void A_measured_frame_is_finite_and_never_negative_and_the_cap_is_left_to_the_runtime(double measured, float expected) =>
+        Assert.Equal(expected, FrameClock.Sanitize(measured), 5);
 
     [Theory]
     [InlineData(1920, 1080, 534, 950)]

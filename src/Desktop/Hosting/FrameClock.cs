@@ -3,28 +3,26 @@ using System.Diagnostics;
 namespace HairSalon.Desktop.Hosting;
 
 /// <summary>
-/// Real time between frames for the window loop, capped so that a stalled or minimised window does not
-/// hand the runtime a burst of physics ticks when it wakes.
+/// Real time between frames for the window loop. The runtime's clock caps a long frame (a stalled or
+/// minimised window), so this only keeps a measurement sane.
 /// </summary>
 public sealed class FrameClock
 {
-    /// <summary>Longest frame the runtime is told about: at most five physics ticks of 0.02 s.</summary>
-    public const float MaximumFrameSeconds = 0.1f;
 
     private readonly Stopwatch _watch = Stopwatch.StartNew();
     private long _lastTicks;
 
-    /// <summary>Seconds since the last call (the first call: since construction), capped.</summary>
+    /// <summary>Seconds since the last call (the first call: since construction).</summary>
     public float NextDelta()
     {
         long now = _watch.ElapsedTicks;
         double seconds = (now - _lastTicks) / (double)Stopwatch.Frequency;
         _lastTicks = now;
-        return Cap(seconds);
+        return Sanitize(seconds);
     }
 
-    /// <summary>A measured frame length made safe for the runtime: never negative, never above the cap.</summary>
-    public static float Cap(double seconds) => (float)Math.Clamp(double.IsFinite(seconds) ? seconds : 0, 0, MaximumFrameSeconds);
+    /// <summary>A measured frame length made safe for the runtime: finite and never negative (the runtime caps the length).</summary>
+    public static float Sanitize(double seconds) => double.IsFinite(seconds) && seconds > 0 ? (float)seconds : 0f;
 
     /// <summary>Milliseconds elapsed since <paramref name="startTicks"/> (a <see cref="Stopwatch.GetTimestamp"/> value).</summary>
     public static double MillisecondsSince(long startTicks) => (Stopwatch.GetTimestamp() - startTicks) * 1000.0 / Stopwatch.Frequency;

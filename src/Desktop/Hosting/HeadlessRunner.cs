@@ -29,7 +29,7 @@ public static class HeadlessRunner
                 continue;
             }
             double now = watch.Elapsed.TotalSeconds;
-            runtime.Step((float)Math.Min(now - last, FrameClock.MaximumFrameSeconds));
+            runtime.Step(FrameClock.Sanitize(now - last));
             last = now;
             double sleep = FrameSeconds - (watch.Elapsed.TotalSeconds - now);
             if (sleep > 0.001) Thread.Sleep(TimeSpan.FromSeconds(sleep));

@@ -15,6 +15,8 @@ public sealed class AudioSystem : RuntimeSystem
     private IAudioBackend _backend = new SilentAudioBackend();
     private float _masterVolume = 1f;
 
+    public override FrameStage Stage => FrameStages.Audio;
+
     /// <summary>
     /// The backend in use. Replacing it moves every source's voice to the new backend, keeping clip,
     /// position, volume, looping and whether it plays; one-shots still sounding are dropped.

@@ -7,6 +7,7 @@ namespace HairSalon.Engine.Core;
 public sealed class Clock
 {
     private float _timeScale = 1f;
+    private float _maximumDeltaTime = DefaultMaximumDeltaTime;
 
     /// <summary>Seconds of game time since the runtime started (scaled).</summary>
     public double Time { get; private set; }
@@ -29,11 +30,28 @@ public sealed class Clock
     /// <summary>Game time of one physics tick; 0.02 s by default.</summary>
     public float FixedDeltaTime { get; set; } = 0.02f;
 
-    /// <summary>Longest real frame the runtime accepts; longer frames are cut to this.</summary>
-    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+    /// <summary>Cap of a frame unless set otherwise: five physics ticks of the default 0.02 s, a 10 fps floor.</summary>
+    public const float DefaultMaximumDeltaTime = 0.1f;
 
-    /// <summary>Most physics ticks run in one frame, so a stalled frame slows the game instead of exploding it.</summary>
-    public int MaximumPhysicsTicksPerFrame { get; set; } = 8;
+    /// <summary>
+    /// The one frame-length cap: a frame covers at most this many real seconds. A longer frame (a stall, a
+    /// breakpoint, a minimised window) is cut to it, so the game slows down for a moment instead of jumping
+    /// ahead; game time then follows the time scale exactly, and every second of it is simulated (no physics
+    /// backlog is ever dropped), so one frame runs at most <see cref="MaximumPhysicsTicksPerFrame"/> physics
+    /// ticks. Hosts hand the runtime the time they measured and leave the cap to it.
+    /// </summary>
+    public float MaximumDeltaTime
+    {
+        get => _maximumDeltaTime;
+        set
+        {
+            if (!(value > 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), "the frame cap must be a positive number of seconds");
+            _maximumDeltaTime = value;
+        }
+    }
+
+    /// <summary>Most physics ticks one frame can run under the cap at the current time scale (the leftover of the last frame adds at most one).</summary>
+    public int MaximumPhysicsTicksPerFrame => FixedDeltaTime > 0f ? (int)(_maximumDeltaTime * _timeScale / FixedDeltaTime) + 1 : 0;
 
     /// <summary>Frames stepped so far; the first frame is 1 while it runs.</summary>
     public int FrameCount { get; private set; }
@@ -57,7 +75,7 @@ public sealed class Clock
     internal void BeginFrame(float realDelta)
     {
         if (float.IsNaN(realDelta) || realDelta < 0f) realDelta = 0f;
-        if (realDelta > MaximumDeltaTime) realDelta = MaximumDeltaTime;
+        if (realDelta > _maximumDeltaTime) realDelta = _maximumDeltaTime;
         FrameCount++;
         UnscaledDeltaTime = realDelta;
         RealTime += realDelta;

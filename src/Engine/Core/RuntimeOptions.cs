@@ -18,4 +18,7 @@ public sealed class RuntimeOptions
     public bool RethrowExceptions { get; init; }
 
     public float FixedDeltaTime { get; init; } = 0.02f;
+
+    /// <summary>The clock's frame-length cap (<see cref="Clock.MaximumDeltaTime"/>).</summary>
+    public float MaximumDeltaTime { get; init; } = Clock.DefaultMaximumDeltaTime;
 }

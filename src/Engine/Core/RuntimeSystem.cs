@@ -1,15 +1,17 @@
 namespace HairSalon.Engine.Core;
 
 /// <summary>
-/// A facility stepped by the runtime at fixed points of the frame (input, physics, tweens, canvas).
-/// Systems are made on first request through <see cref="Runtime.GetSystem{T}"/> and live as long as
-/// the runtime. Lower <see cref="Order"/> runs first within a stage.
+/// A facility of one runtime: state the world keeps, and steps taken at fixed phases of the frame (input,
+/// physics, tweens, canvas). Systems are made on first request through <see cref="Runtime.GetSystem{T}"/> and
+/// live as long as the runtime. A system takes part only in the phases whose step it overrides, and within a
+/// phase the systems step in the order of their <see cref="Stage"/>.
 /// </summary>
 public abstract class RuntimeSystem
 {
     public Runtime Runtime { get; internal set; } = null!;
 
-    public virtual int Order => 0;
+    /// <summary>Where this system steps within every phase; <see cref="FrameStages.Game"/> unless it says otherwise.</summary>
+    public virtual FrameStage Stage => FrameStages.Game;
 
     /// <summary>Once, when the system joins its runtime.</summary>
     protected internal virtual void OnAttached()

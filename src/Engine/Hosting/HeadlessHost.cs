@@ -25,6 +25,7 @@ public sealed class HeadlessHost : IDisposable
                 DataDirectory = _ownedDataDirectory,
                 RethrowExceptions = options.RethrowExceptions,
                 FixedDeltaTime = options.FixedDeltaTime,
+                MaximumDeltaTime = options.MaximumDeltaTime,
             };
         }
         FrameDeltaSeconds = frameDeltaSeconds;

@@ -11,9 +11,6 @@ namespace HairSalon.Engine.Input;
 /// </summary>
 public sealed class InputSystem : RuntimeSystem
 {
-    /// <summary>Runs before every other frame-start system, so pointer events see this frame's input.</summary>
-    public const int SystemOrder = -300;
-
     private readonly bool[] _held = new bool[(int)KeyCode.Count];
     private readonly bool[] _pressed = new bool[(int)KeyCode.Count];
     private readonly bool[] _released = new bool[(int)KeyCode.Count];
@@ -23,7 +20,7 @@ public sealed class InputSystem : RuntimeSystem
     private bool _anyKeyPressed;
     private bool _hasPosition;
 
-    public override int Order => SystemOrder;
+    public override FrameStage Stage => FrameStages.Input;
 
     /// <summary>The input system of the current runtime.</summary>
     public static InputSystem Current => Of(Runtime.CurrentOrThrow);

@@ -49,6 +49,8 @@ public sealed class NavigationWorld : RuntimeSystem
     private int _agentSnapshotCount;
     private float _largestAgentRadius;
 
+    public override FrameStage Stage => FrameStages.Navigation;
+
     public NavigationWorld() => _onSolidChanged = OnSolidChanged;
 
     /// <summary>Side of one grid cell in world units (0.25 by default). Changing it re-bakes the floor.</summary>

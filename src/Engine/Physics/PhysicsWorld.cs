@@ -40,6 +40,8 @@ public sealed class PhysicsWorld : RuntimeSystem
     private int _nextBodyKey = 1;
     private int _tickStamp;
 
+    public override FrameStage Stage => FrameStages.Physics;
+
     /// <summary>Bumped whenever a body joins or leaves, so colliders look for their body again.</summary>
     internal int BodyVersion { get; private set; }
 

@@ -22,6 +22,8 @@ public sealed class PlatformServices : RuntimeSystem
     private IPlatformBridge _bridge = new DesktopPlatformBridge();
     private IAnalytics? _analytics;
 
+    public override FrameStage Stage => FrameStages.Platform;
+
     /// <summary>How long a web request may take from start to last byte unless its caller says otherwise.</summary>
     public TimeSpan RequestTimeout { get; set; } = StandardRequestTimeout;
 

@@ -10,6 +10,8 @@ namespace HairSalon.Engine.Rendering;
 /// </summary>
 public sealed class RenderRegistry : RuntimeSystem
 {
+    public override FrameStage Stage => FrameStages.Rendering;
+
     public RenderList<MeshRenderer> MeshRenderers { get; } = new();
 
     public RenderList<SpriteRenderer> Sprites { get; } = new();

@@ -18,6 +18,8 @@ public sealed class TweenSystem : RuntimeSystem
     private readonly Dictionary<Type, Stack<TweenNode>> _free = new();
     private bool _holes;
 
+    public override FrameStage Stage => FrameStages.Tweens;
+
     /// <summary>Easing of tweens of this runtime that name none.</summary>
     public Ease DefaultEase { get; set; } = Ease.OutQuad;
 

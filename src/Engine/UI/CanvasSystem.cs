@@ -11,12 +11,9 @@ namespace HairSalon.Engine.UI;
 /// </summary>
 public sealed class CanvasSystem : RuntimeSystem
 {
-    /// <summary>After input, before pointer events.</summary>
-    public const int SystemOrder = -250;
-
     private readonly List<Canvas> _canvases = new();
 
-    public override int Order => SystemOrder;
+    public override FrameStage Stage => FrameStages.CanvasLayout;
 
     /// <summary>The canvas system of <paramref name="runtime"/>, made on first use.</summary>
     public static CanvasSystem Of(Runtime runtime) => runtime.GetSystem<CanvasSystem>();

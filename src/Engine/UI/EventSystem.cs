@@ -17,9 +17,6 @@ namespace HairSalon.Engine.UI;
 /// </summary>
 public sealed class EventSystem : RuntimeSystem
 {
-    /// <summary>After input and canvas layout, before creation steps.</summary>
-    public const int SystemOrder = -200;
-
     /// <summary>Two presses on one object within this many real seconds count as a double click.</summary>
     public const float DoubleClickSeconds = 0.3f;
 
@@ -48,7 +45,7 @@ public sealed class EventSystem : RuntimeSystem
     private bool _selecting;
     private float _dragThreshold = 10f;
 
-    public override int Order => SystemOrder;
+    public override FrameStage Stage => FrameStages.PointerEvents;
 
     /// <summary>The event system of <paramref name="runtime"/>, made on first use.</summary>
     public static EventSystem Of(Runtime runtime) => runtime.GetSystem<EventSystem>();

@@ -66,14 +66,9 @@ public sealed class GameManager : PersistentSingleton<GameManager>
         if (GameBoot.Options.Developer && InputSystem.Of(Runtime).GetKeyDown(KeyCode.A)) mainDataProxy.GetOrCostGold(DeveloperGold);
     }
 
-    // Changes of this frame are handed to the writer at its end, so every payment and every credit is on
-    // disk soon after, without the frame waiting for it.
-    protected override void LateTick()
-    {
-        if (mainDataProxy is null) return;
-        mainDataProxy.FlushPendingSave();
-        mainDataProxy.UpdateSaveState(Time.RealTime);
-    }
+    // The changes of a frame reach the writer at its end (the proxy queues that itself); here the writer's
+    // state is watched, so failing writes are retried and reported.
+    protected override void LateTick() => mainDataProxy?.UpdateSaveState(Time.RealTime);
 
     // The last record is written before the quit step returns.
     protected override void OnQuit()

@@ -33,6 +33,8 @@ public sealed class MainDataProxy : Proxy
     /// <summary>How long quitting waits for the last write.</summary>
     public static readonly TimeSpan QuitWait = TimeSpan.FromSeconds(10);
 
+    private static readonly Action<object?> FlushAtFrameEnd = static proxy => ((MainDataProxy)proxy!).FlushPendingSave();
+
     /// <summary>The live record; other parts read and write its lists in place.</summary>
     public MainData playerData = null!;
 
@@ -66,8 +68,9 @@ public sealed class MainDataProxy : Proxy
     public SaveOrigin Origin { get; private set; }
 
     /// <summary>
-    /// When set, a change marks the record and <see cref="FlushPendingSave"/> writes it once for all the
-    /// changes of a frame (a pad pays and a pile credits several times a frame); otherwise every change writes.
+    /// When set, a change marks the record and queues <see cref="FlushPendingSave"/> for the end of the current
+    /// runtime's frame (<see cref="Runtime.AtFrameEnd"/>), which writes it once for all the changes of that frame
+    /// (a pad pays and a pile credits several times a frame); otherwise, or outside a runtime, every change writes.
     /// </summary>
     public bool DeferSavesToFrameEnd { get; set; }
 
@@ -242,8 +245,16 @@ public sealed class MainDataProxy : Proxy
 
     private void SaveAfterChange()
     {
-        if (DeferSavesToFrameEnd) HasPendingSave = true;
-        else SavePlayerData();
+        var runtime = DeferSavesToFrameEnd ? Runtime.Current : null;
+        if (runtime is null)
+        {
+            SavePlayerData();
+            return;
+        }
+        if (HasPendingSave) return;
+        // The first change of a frame queues the one write at its end; later changes ride along.
+        HasPendingSave = true;
+        runtime.AtFrameEnd(FlushAtFrameEnd, this);
     }
 
     /// <summary>

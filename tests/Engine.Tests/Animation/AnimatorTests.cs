@@ -1,4 +1,5 @@
 using HairSalon.Engine.Animation;
+using HairSalon.Engine.Core;
 using HairSalon.Engine.Hosting;
 using HairSalon.Engine.Logging;
 using HairSalon.Engine.Scene;
@@ -77,7 +78,7 @@ public class AnimatorTests
     [Fact]
     public void Played_states_advance_by_game_time_speed_and_length_per_layer()
     {
-        using var host = new HeadlessHost(frameDeltaSeconds: 0.25f);
+        using var host = new HeadlessHost(new RuntimeOptions { RethrowExceptions = true, MaximumDeltaTime = 0.25f }, frameDeltaSeconds: 0.25f);
         var anim = new SceneObject("Button").AddComponent<Animator>();
         anim.DefineState("Pulse", 2f);
         Assert.Equal("", anim.GetCurrentState().Name);

@@ -4,14 +4,17 @@ using HairSalon.Engine.Scene;
 
 namespace HairSalon.Engine.Tests.Tweening;
 
-/// <summary>A headless runtime stepping 0.125 s frames (exact in binary, so loop ends fall on frames) and one object.</summary>
+/// <summary>
+/// A headless runtime stepping 0.125 s frames (exact in binary, so loop ends fall on frames; longer than the
+/// clock's default cap, so the cap is raised) and one object.
+/// </summary>
 internal sealed class TweenTestWorld : IDisposable
 {
     public const float Frame = 0.125f;
 
     public TweenTestWorld(bool rethrow = true)
     {
-        Host = new HeadlessHost(new RuntimeOptions { RethrowExceptions = rethrow }, Frame);
+        Host = new HeadlessHost(new RuntimeOptions { RethrowExceptions = rethrow, MaximumDeltaTime = Frame }, Frame);
         Object = new SceneObject("Thing");
     }
 
