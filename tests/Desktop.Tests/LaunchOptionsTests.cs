@@ -1,3 +1,6 @@
+using CsCheck;
+using HairSalon.TestSupport;
+
 namespace HairSalon.Desktop.Tests;
 
 public sealed class LaunchOptionsTests
@@ -53,10 +56,61 @@ public sealed class LaunchOptionsTests
     [InlineData("cannot be used with --headless", "--headless", "--size", "300x300")]
     [InlineData("less than 1", "--frames", "0")]
     [InlineData("not one of game, levels, test, heavy", "--scene", "salon")]
+    [InlineData("not a positive number", "--seconds", " 5")]
+    [InlineData("not a positive number", "--seconds", "5 ")]
+    [InlineData("not a positive number", "--seconds", "1e3")]
+    [InlineData("not a positive number", "--seconds", "1,000")]
+    [InlineData("not a positive number", "--seconds", "Infinity")]
+    [InlineData("not a whole number", "--seed", " 5")]
+    [InlineData("not a whole number", "--seed", "5\t")]
+    [InlineData("not a whole number", "--frames", "1_000")]
+    [InlineData("not a whole number", "--seed", "\u0665")]
+    [InlineData("control character", "--data-dir", "save\ndir")]
+    [InlineData("control character", "--data-dir", "\u001b[31mred")]
+    [InlineData("control character", "--report", "r\u007f.json")]
+    [InlineData("control character", "--screenshot", "a\0b.png")]
     public void Bad_command_lines_are_refused_with_a_message_naming_the_problem(string message, params string[] args)
     {
         var ex = Assert.Throws<CommandLineException>(() => LaunchOptions.Parse(args));
         Assert.Contains(message, ex.Message);
+    }
+
+    [Fact]
+    public void Values_are_echoed_without_their_control_characters()
+    {
+        var ex = Assert.Throws<CommandLineException>(() => LaunchOptions.Parse(["--seed", "\u001b]0;x\u0007"]));
+        Assert.DoesNotContain('\u001b', ex.Message);
+        Assert.Contains("?]0;x?", ex.Message);
+    }
+
+    [Fact]
+    public void Command_lines_of_any_text_parse_or_are_refused_with_a_message()
+    {
+        string[] known = ["--data-dir", "--headless", "--seconds", "--bot", "--seed", "--screenshot", "--size", "--report", "--developer", "--scene", "--frames", "--frame-times", "--help", "-h"];
+        var word = Gen.Frequency<string>(
+            (3, Gen.OneOf<string>(known)),
+            (2, Gen.OneOf<string>("5", "0.5", "-1", "600x900", "game", "a.png", "d", "", "=", "--", "1e3", " 5", "99999999999")),
+            (1, Gen.String[0, 12]));
+        var line = Gen.Frequency<string[]>(
+            (4, word.Array[0, 8]),
+            (1, word.Array[0, 4].Select(words => new[] { string.Concat(words.Select(w => w + "=")) })));
+        Fuzz.Check(line, args =>
+        {
+            try
+            {
+                var o = LaunchOptions.Parse(args);
+                if (o.Seconds is double seconds) Assert.True(double.IsFinite(seconds) && seconds > 0);
+                foreach (var path in new[] { o.DataDirectory, o.ReportPath, o.ScreenshotPath, o.FrameTimesPath })
+                {
+                    if (path is not null) Assert.DoesNotContain(path, char.IsControl);
+                }
+            }
+            catch (CommandLineException ex)
+            {
+                Assert.False(string.IsNullOrEmpty(ex.Message));
+                Assert.DoesNotContain(ex.Message, char.IsControl);
+            }
+        }, bounded: 5000);
     }
 
     [Fact]

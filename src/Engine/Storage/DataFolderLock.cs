@@ -9,8 +9,9 @@ public sealed class DataFolderLock : IDisposable
 {
     public const string FileName = "instance.lock";
 
-    // What .NET reports on every system when another process holds the file.
-    private const int SharingViolation = unchecked((int)0x80070020);
+    // What a lock held elsewhere is reported as: a sharing violation on Windows, "would block" (EAGAIN) from
+    // the exclusive lock on Linux and on macOS.
+    private static bool HeldElsewhere(IOException ex) => ex.HResult is unchecked((int)0x80070020) or 11 or 35;
 
     private FileStream? _stream;
 
@@ -44,7 +45,7 @@ public sealed class DataFolderLock : IDisposable
             reason = "";
             return true;
         }
-        catch (IOException ex) when (ex.HResult == SharingViolation)
+        catch (IOException ex) when (HeldElsewhere(ex))
         {
             reason = $"another copy of the game is already using the data folder {folder}";
             return false;

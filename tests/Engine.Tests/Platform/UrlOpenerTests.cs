@@ -63,7 +63,27 @@ public class UrlOpenerTests
     [InlineData("--help")]
     [InlineData("ftp://example.com/")]
     [InlineData("")]
-    public void Refuses_everything_else_logs_it_and_starts_nothing(string url)
+    [InlineData("file://\u202E/etc/passwd'")]
+    [InlineData("https://example.com/\u202Egpj.exe")]
+    [InlineData("https://exam\u200Bple.com/")]
+    [InlineData("https://[::1")]
+    [InlineData("https://example.com:99999999999/")]
+    public void Refuses_everything_else_logs_it_and_starts_nothing(string url) => AssertRefused(url);
+
+    [Fact]
+    public void Refuses_text_with_broken_surrogate_pairs()
+    {
+        // Built here: test data attributes would turn a lone surrogate into a replacement character.
+        foreach (string url in new[] { "https://example.com/" + '\ud800', "https://" + '\udc00' + "example.com/", "https://example.com/" + '\udc00' + '\ud800' })
+        {
+            Assert.False(UrlPolicy.TryAccept(url, out _, out string reason));
+            Assert.Contains("surrogate", reason);
+            AssertRefused(url);
+        }
+        Assert.True(UrlPolicy.TryAccept("https://example.com/" + "\ud83d\ude00", out _, out _));
+    }
+
+    private static void AssertRefused(string url)
     {
         var starter = new RecordingStarter();
         using var log = new CaptureLogSink();

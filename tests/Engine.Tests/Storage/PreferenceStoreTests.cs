@@ -1,5 +1,6 @@
 using HairSalon.Engine.Logging;
 using HairSalon.Engine.Storage;
+using HairSalon.TestSupport;
 
 namespace HairSalon.Engine.Tests.Storage;
 
@@ -91,5 +92,74 @@ public class PreferenceStoreTests : IDisposable
         Assert.Equal(0, store.Count);
         Assert.Equal(2, Directory.GetFiles(_dir, "*.damaged-*").Length);
         Assert.True(log.Contains("start empty"));
+    }
+
+    public static TheoryData<string> DamagedCopies => new(Damage.Keys);
+
+    /// <summary>What a user's machine makes of a preferences file: bad bytes, bad escapes, odd entries.</summary>
+    private static readonly Dictionary<string, Action<string>> Damage = new()
+    {
+        ["a byte that is not UTF-8 in a key"] = p => File.WriteAllBytes(p, [.. "{\"version\":1,\"ints\":{\""u8, 0xFF, .. "oundOn\":0},\"floats\":{},\"strings\":{}}"u8]),
+        ["a byte that is not UTF-8 in a text"] = p => File.WriteAllBytes(p, [.. "{\"strings\":{\"COIN\":\""u8, 0xC3, .. "\"}}"u8]),
+        ["a lone surrogate escape in a key"] = p => File.WriteAllText(p, "{\"ints\":{\"\\ud800\":0}}"),
+        ["a lone surrogate escape in a text"] = p => File.WriteAllText(p, "{\"strings\":{\"COIN\":\"\\udfff\"}}"),
+        ["ints that are a list"] = p => File.WriteAllText(p, "{\"ints\":[1,2]}"),
+        ["an int stored as text"] = p => File.WriteAllText(p, "{\"ints\":{\"SoundOn\":\"0\"}}"),
+        ["a folder"] = p => Directory.CreateDirectory(p),
+        ["a link to an endless device"] = p => File.CreateSymbolicLink(p, "/dev/zero"),
+        ["larger than any preferences"] = p => File.WriteAllText(p, "{\"strings\":{\"x\":\"" + new string('x', (int)PreferenceStore.MaxFileBytes) + "\"}}"),
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedCopies))]
+    public void A_damaged_or_odd_file_is_set_aside_and_the_backup_restores_the_values_with_a_log_line(string kind)
+    {
+        var store = new PreferenceStore(PrefPath);
+        store.SetInt("SoundOn", 1);
+        store.Save();
+        store.SetInt("SoundOn", 0);
+        store.Save(); // backup now holds SoundOn = 1
+        File.Delete(PrefPath);
+        Damage[kind](PrefPath);
+
+        using var log = new CaptureLogSink();
+        var recovered = new PreferenceStore(PrefPath);
+
+        Assert.Equal(1, recovered.GetInt("SoundOn", -1));
+        Assert.Single(Directory.GetFileSystemEntries(_dir, PreferenceStore.FileName + ".damaged-*"));
+        Assert.True(log.Contains("restored from the backup", LogLevel.Warning), kind);
+        Assert.Null(new FileInfo(PrefPath).LinkTarget);
+        Assert.Equal(1, new PreferenceStore(PrefPath).GetInt("SoundOn", -1));
+    }
+
+    [Fact]
+    public void Values_of_the_wrong_kind_with_no_good_backup_are_dropped_with_a_log_line()
+    {
+        File.WriteAllText(PrefPath, "{\"ints\":{\"SoundOn\":\"0\",\"ok\":3}}");
+        using var log = new CaptureLogSink();
+        var store = new PreferenceStore(PrefPath);
+        Assert.Equal(3, store.GetInt("ok"));
+        Assert.False(store.HasKey("SoundOn"));
+        Assert.True(log.Contains("ints.SoundOn", LogLevel.Warning));
+    }
+
+    [TinyDiskFact]
+    public void A_full_disk_is_logged_once_and_retried_until_the_values_are_written()
+    {
+        using var disk = TinyDisk.TryMount(64, out _)!;
+        string path = Path.Combine(disk.Path, PreferenceStore.FileName);
+        var store = new PreferenceStore(path);
+        disk.Fill();
+        using var log = new CaptureLogSink();
+
+        store.SetString("big", new string('x', 2000));
+        for (double t = 0; t < 60; t += 0.5) store.FlushIfDue(t);
+        Assert.Single(log.Errors);
+        Assert.False(File.Exists(path));
+
+        disk.Free();
+        for (double t = 60; t < 80; t += 0.5) store.FlushIfDue(t);
+        Assert.Equal(2000, new PreferenceStore(path).GetString("big").Length);
+        Assert.True(log.Contains("written again", LogLevel.Info));
     }
 }
