@@ -1,8 +1,10 @@
 using System.Numerics;
 using HairSalon.Desktop.Developer;
 using HairSalon.Engine.Cameras;
+using HairSalon.Engine.Core;
 using HairSalon.Engine.Hosting;
 using HairSalon.Engine.UI;
+using HairSalon.Game;
 using Raylib_cs;
 using Image = Raylib_cs.Image;
 
@@ -190,7 +192,8 @@ public sealed class WindowTests
     /// <summary>The test scene built headless at the screenshot's size, for the engine's idea of where things are (y down).</summary>
     private sealed class SceneLayout : IDisposable
     {
-        private readonly HeadlessHost _host = new();
+        // The executable's runtime: the game's identity, whose design screen the scene's canvas scales from.
+        private readonly HeadlessHost _host = new(new RuntimeOptions { App = GameIdentity.App, RethrowExceptions = true });
 
         public SceneLayout(int width, int height)
         {

@@ -30,11 +30,7 @@ public static class HeavySceneBuilder
 
     public static void Populate()
     {
-        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cam.Transform.Position = new Vector3(0f, 11f, -8f);
-        cam.Transform.Rotation = MathUtil.Euler(52f, 0f, 0f);
-        cam.AddComponent<Camera>().ClearColor = Color.Hex("#BFE3F2");
-        new SceneObject("Directional Light").AddComponent<Light>().Transform.Rotation = MathUtil.Euler(50f, -30f, 0f);
+        DeveloperStage.AddCameraAndLight();
 
         var floor = new SceneObject("Floor");
         floor.Transform.LocalScale = new Vector3(60f, 1f, 40f);
@@ -82,11 +78,7 @@ public static class HeavySceneBuilder
 
     private static void BuildCanvas()
     {
-        var root = new SceneObject("Canvas", null, true, new RectTransform());
-        root.AddComponent<Canvas>();
-        var scaler = root.AddComponent<CanvasScaler>();
-        scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = new Vector2(750, 1334);
+        var root = DeveloperStage.AddCanvas().SceneObject;
         string[] ids = ["coin", "star", "button", "gift", "check", "icon_scissors"];
         for (int i = 0; i < CanvasElements; i++)
         {

@@ -59,15 +59,7 @@ public static class TestSceneBuilder
     /// <summary>Fills the active scene (for callers that manage scenes themselves).</summary>
     public static void Populate()
     {
-        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cam.Transform.Position = new Vector3(0f, 11f, -8f);
-        cam.Transform.Rotation = MathUtil.Euler(52f, 0f, 0f);
-        var camera = cam.AddComponent<Camera>();
-        camera.ClearColor = Color.Hex("#BFE3F2");
-
-        var light = new SceneObject("Directional Light");
-        light.Transform.Rotation = MathUtil.Euler(50f, -30f, 0f);
-        light.AddComponent<Light>();
+        DeveloperStage.AddCameraAndLight();
 
         var floor = new SceneObject("Floor");
         floor.Transform.LocalScale = new Vector3(30f, 1f, 30f);
@@ -134,12 +126,9 @@ public static class TestSceneBuilder
 
     private static void BuildCanvas()
     {
-        var root = new SceneObject("Canvas", null, true, new RectTransform());
-        root.AddComponent<Canvas>();
-        var scaler = root.AddComponent<CanvasScaler>();
-        scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = new Vector2(750, 1334);
+        var scaler = DeveloperStage.AddCanvas();
         scaler.MatchWidthOrHeight = 0.5f;
+        var root = scaler.SceneObject;
 
         var corner = new SceneObject(CornerImageName, root.Transform, true, new RectTransform());
         var cr = (RectTransform)corner.Transform;
