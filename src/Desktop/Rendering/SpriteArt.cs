@@ -165,6 +165,35 @@ public sealed class SpriteArt
             p.Polygon(White, V(0.38f, 0.75f), V(0.62f, 0.75f), V(0.5f, 0.95f));
         });
         Add("gift", PaintGift);
+        Add("token", p =>
+        {
+            var rim = new EngineColor(0.52f, 0.27f, 0.78f);
+            p.Disc(c, 0.47f, rim);
+            p.Disc(c, 0.40f, new EngineColor(0.76f, 0.5f, 1f));
+            p.Star(V(0.5f, 0.52f), 0.27f, 0.12f, new EngineColor(1f, 0.93f, 0.55f));
+            p.Disc(V(0.35f, 0.3f), 0.06f, new EngineColor(1, 1, 1, 0.7f));
+        });
+        Add("shop_cap", p => PaintCap(p, new EngineColor(0.91f, 0.29f, 0.25f)));
+        Add("shop_tophat", p =>
+        {
+            var black = new EngineColor(0.17f, 0.15f, 0.19f);
+            p.RoundedBox(V(0.5f, 0.42f), V(0.22f, 0.28f), 0.03f, black);
+            p.RoundedBox(V(0.5f, 0.62f), V(0.23f, 0.05f), 0.0f, new EngineColor(0.79f, 0.64f, 0.15f));
+            p.RoundedBox(V(0.5f, 0.72f), V(0.4f, 0.06f), 0.05f, black);
+        });
+        Add("shop_beret", p =>
+        {
+            var purple = new EngineColor(0.48f, 0.31f, 0.66f);
+            p.RotatedBox(V(0.5f, 0.56f), V(0.4f, 0.17f), 0.16f, -8f, purple);
+            p.Disc(V(0.52f, 0.36f), 0.06f, new EngineColor(0.37f, 0.23f, 0.52f));
+            p.RoundedBox(V(0.5f, 0.7f), V(0.3f, 0.05f), 0.04f, new EngineColor(0.37f, 0.23f, 0.52f));
+        });
+        Add("shop_apron_blue", p => PaintApron(p, new EngineColor(0.24f, 0.49f, 0.85f)));
+        Add("shop_apron_pink", p => PaintApron(p, new EngineColor(0.94f, 0.48f, 0.69f)));
+        Add("shop_apron_green", p => PaintApron(p, new EngineColor(0.31f, 0.69f, 0.41f)));
+        Add("shop_tray_wood", p => PaintTray(p, new EngineColor(0.62f, 0.44f, 0.27f), new EngineColor(0.85f, 0.71f, 0.54f)));
+        Add("shop_tray_silver", p => PaintTray(p, new EngineColor(0.62f, 0.65f, 0.7f), new EngineColor(0.9f, 0.92f, 0.95f)));
+        Add("shop_tray_gold", p => PaintTray(p, new EngineColor(0.85f, 0.6f, 0.12f), new EngineColor(1f, 0.84f, 0.35f)));
         Add("icon_scissors", PaintScissors);
         Add("icon_shampoo", p =>
         {
@@ -262,6 +291,24 @@ public sealed class SpriteArt
         p.Polygon(color, dome);
         p.RoundedBox(V(0.56f, 0.68f), V(0.42f, 0.07f), 0.06f, dark);
         p.Disc(V(0.5f, 0.28f), 0.06f, dark);
+    }
+
+    private static void PaintApron(SpritePainter p, EngineColor color)
+    {
+        var dark = new EngineColor(color.R * 0.75f, color.G * 0.75f, color.B * 0.75f);
+        p.Ring(V(0.5f, 0.2f), 0.13f, 0.035f, dark);
+        p.RoundedBox(V(0.5f, 0.34f), V(0.15f, 0.1f), 0.03f, color);
+        p.Polygon(color, V(0.32f, 0.42f), V(0.68f, 0.42f), V(0.76f, 0.88f), V(0.24f, 0.88f));
+        p.RoundedBox(V(0.5f, 0.46f), V(0.32f, 0.035f), 0.02f, dark);
+        p.RoundedBox(V(0.5f, 0.66f), V(0.13f, 0.08f), 0.02f, new EngineColor(1, 1, 1, 0.85f));
+    }
+
+    private static void PaintTray(SpritePainter p, EngineColor rim, EngineColor top)
+    {
+        p.Polygon(rim, V(0.18f, 0.46f), V(0.82f, 0.46f), V(0.92f, 0.66f), V(0.08f, 0.66f));
+        p.RoundedBox(V(0.5f, 0.7f), V(0.42f, 0.06f), 0.02f, rim);
+        p.Polygon(top, V(0.24f, 0.48f), V(0.76f, 0.48f), V(0.84f, 0.62f), V(0.16f, 0.62f));
+        p.RoundedBox(V(0.5f, 0.55f), V(0.2f, 0.02f), 0.01f, new EngineColor(1, 1, 1, 0.5f));
     }
 
     private static void PaintSpeaker(SpritePainter p, bool on)

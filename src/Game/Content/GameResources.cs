@@ -12,5 +12,6 @@ public static class GameResources
     {
         ArgumentNullException.ThrowIfNull(resources);
         resources.Register(StringTablePath, new TextAsset("String", StringTable.Xml));
+        ShopContent.RegisterResources(resources);
     }
 }

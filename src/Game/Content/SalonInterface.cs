@@ -213,7 +213,7 @@ public static class SalonInterface
     {
         var view = Panel("SettingsView", root, active: false);
         Ui.Image(Ui.Fill("Shade", view), "white", Shade, raycast: true);
-        var card = Ui.Rect("Card", view, Ui.Centre, Vector2.Zero, new Vector2(560f, 520f));
+        var card = Ui.Rect("Card", view, Ui.Centre, Vector2.Zero, new Vector2(560f, 640f));
         Ui.Image(card, "tile", Color.White, sliced: true, raycast: true);
         Localize(Ui.Text(Ui.Rect("Title", card, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(480f, 70f)), "Settings", 46, Ink), StringTable.Settings);
 
@@ -231,8 +231,14 @@ public static class SalonInterface
         Localize(Ui.Button(rate, "button", "Rate us", 38).GetComponentInChildren<TextLabel>(includeInactive: true)!, StringTable.RateUs);
         rate.SceneObject.AddComponent<RateBtnUI>();
 
+        var shop = Ui.Rect("ShopButton", card, Ui.Centre, new Vector2(0f, -256f), new Vector2(420f, 96f));
+        Ui.Button(shop, "button_blue", "Shop", 38);
+        var shopButton = shop.SceneObject.AddComponent<Tesk.ShopButtonUI>();
+
         var close = Ui.Rect("Close", card, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(76f, 76f));
-        view.SceneObject.AddComponent<SettingsView>().Configure(Ui.Button(close, "close"));
+        var settings = view.SceneObject.AddComponent<SettingsView>();
+        settings.Configure(Ui.Button(close, "close"));
+        shopButton.beforeOpen = settings.Hide;
     }
 
     // A row that is one button: the icon and an "ON" or "OFF" badge of the current state, and the caption.

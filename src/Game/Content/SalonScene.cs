@@ -49,7 +49,7 @@ public static class SalonScene
         managers.AddComponent<LManager>();
 
         var floatingLabel = SalonInterface.FloatingLabelTemplate();
-        SalonInterface.Build(floatingLabel);
+        var ui = SalonInterface.Build(floatingLabel);
         BuildCamera();
         new SceneObject("Directional Light").AddComponent<Light>().Transform.Rotation = MathUtil.Euler(50f, -30f, 0f);
         BuildGlobalEffect();
@@ -58,6 +58,7 @@ public static class SalonScene
         var level = new SceneObject(LevelRootName);
         SalonFloor.Build(level);
         AddFloatingLabelPool(level, floatingLabel);
+        MetaScene.Build(ui, level, GameBoot.Options.Developer);
         if (GameBoot.Options.Developer) BuildDeveloperMenu();
     }
 

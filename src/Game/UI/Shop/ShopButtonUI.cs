@@ -1,0 +1,20 @@
+using HairSalon.Engine.Scene;
+using HairSalon.Engine.UI;
+
+namespace Tesk;
+
+/// <summary>A button that opens the shop on every item, closing the panel it sits on first (the settings).</summary>
+public sealed class ShopButtonUI : Behaviour
+{
+    /// <summary>Run before the shop opens (hides the settings panel).</summary>
+    public Action? beforeOpen;
+
+    protected override void OnCreate() => GetComponent<Button>()?.OnClick.AddListener(Open);
+
+    public void Open()
+    {
+        if (ShopManager.Instance is not { shopPanel: { } panel } shop) return;
+        beforeOpen?.Invoke();
+        panel.Show(shop.GetAllItemList());
+    }
+}
