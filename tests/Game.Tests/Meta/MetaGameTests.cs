@@ -1,0 +1,144 @@
+using System.Numerics;
+using HairSalon.Engine.Core;
+using HairSalon.Engine.Hosting;
+using HairSalon.Engine.Input;
+using HairSalon.Engine.Scene;
+using HairSalon.Engine.UI;
+using HairSalon.Game.Tests.Core;
+using HairSalon.Game.UI.Coins;
+using HairSalon.Game.UI.Daily;
+using HairSalon.Game.UI.Framework;
+using HairSalon.Game.UI.Gift;
+using HairSalon.Game.UI.Views;
+using Microsoft.Extensions.Time.Testing;
+
+namespace HairSalon.Game.Tests.Meta;
+
+/// <summary>The meta-game in the real salon scene, driven by presses on the screen, with a fake wall clock.</summary>
+public class MetaGameTests
+{
+    private static void Press(HeadlessHost host, Transform element)
+    {
+        var point = CanvasUtility.GetScreenRect((RectTransform)element, null).Center;
+        new ScriptedInput().Hold(0.0, 0.1, point).AttachTo(host);
+        host.RunSeconds(0.4f);
+    }
+
+    private static void Press(TestGame game, Transform element) => Press(game.Host, element);
+
+    private static T Find<T>(HeadlessHost host) where T : class => host.Runtime.FindComponent<T>(includeInactive: true)!;
+
+    private static T Find<T>(TestGame game) where T : class => Find<T>(game.Host);
+
+    private static TestGame Start(FakeTimeProvider clock) => new(configure: r => r.Use(clock));
+
+    [Fact]
+    public void A_first_start_offers_day_one_after_the_start_screen_and_the_claim_flies_fifty_coins_in()
+    {
+        var clock = MetaTestClock.At(2026, 3, 10);
+        string folder = Path.Combine(Path.GetTempPath(), "hairsalon-meta-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            using (var game = new HeadlessHost(new RuntimeOptions { DataDirectory = folder, RethrowExceptions = true }))
+            {
+                game.Runtime.Use(clock);
+                GameBoot.Start(game.Runtime, new GameLaunchOptions { Headless = true });
+                game.RunSeconds(1f);
+                var panel = Find<DailyRewardPanel>(game);
+                // Never over the start screen.
+                Assert.True(UIManager.GetPanel<StartView>().ShowIng);
+                Assert.False(panel.SceneObject.ActiveSelf);
+
+                Press(game, UIManager.GetPanel<StartView>().Transform);
+                Assert.True(panel.SceneObject.ActiveSelf);
+                Assert.Equal(DailyRewradState.ToGet, panel.dailyuis[0].daily!.state);
+                Assert.Equal(DailySignUI.LockedColor, panel.dailyuis[1].backImg.Color);
+                Assert.Equal(600, (int)CoinManager.Coin);
+
+                Press(game, panel.signInBtn.Transform);
+                Assert.False(panel.SceneObject.ActiveSelf);
+                var flights = UIManager.GetPanel<CoinTweenPanel>();
+                Assert.Equal(CoinTweenPanel.GroupSize, flights.coinTweens.Count(c => c.SceneObject.ActiveSelf));
+                Assert.InRange((int)CoinManager.Coin, 600, 649);
+
+                game.RunSeconds(1.2f);
+                Assert.Equal(650, (int)CoinManager.Coin);
+                Assert.Equal("650", Find<CoinAmountPanel>(game).coinText.Text);
+                Assert.Equal("2026-03-10", game.Runtime.Preferences.GetString(DailyManager.LastSignDayKey));
+                Assert.Equal(1, game.Runtime.Preferences.GetInt("Day0"));
+                game.Quit();
+            }
+
+            // The same day again: nothing to claim, the panel stays shut; the count was kept.
+            clock.Advance(TimeSpan.FromHours(3));
+            using (var again = new HeadlessHost(new RuntimeOptions { DataDirectory = folder, RethrowExceptions = true }))
+            {
+                again.Runtime.Use(clock);
+                GameBoot.Start(again.Runtime, new GameLaunchOptions { Headless = true });
+                again.Step();
+                Press(again, UIManager.GetPanel<StartView>().Transform);
+                again.RunSeconds(1f);
+                Assert.False(Find<DailyRewardPanel>(again).SceneObject.ActiveSelf);
+                var daily = Find<DailyManager>(again);
+                Assert.Equal(0, daily.todayindex);
+                Assert.Equal(DailyRewradState.Got, daily.dailyClass[0].state);
+                Assert.Equal(650, (int)CoinManager.Coin);
+                again.Quit();
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Claiming_the_gift_adds_its_coins_and_starts_a_half_hour_countdown_on_the_button()
+    {
+        var clock = MetaTestClock.At(2026, 3, 10);
+        using var game = Start(clock);
+        game.Step();
+        Press(game, UIManager.GetPanel<StartView>().Transform);
+        // Today's sign-in first, so it is out of the way.
+        Press(game, Find<DailyRewardPanel>(game).signInBtn.Transform);
+        game.Host.RunSeconds(1.2f);
+        Assert.Equal(650, (int)CoinManager.Coin);
+
+        var gift = Find<GiftManager>(game);
+        var button = game.Runtime.FindObject("GamingView/GiftButton")!.Transform;
+        Assert.Equal(GiftManager.ReadyText, gift.timerTxts[0].Text);
+        Assert.True(gift.IsDrawingAttention);
+
+        Press(game, button);
+        game.Host.RunSeconds(1.2f);
+        Assert.Equal(650 + CoinRewards.GiftCoins, (int)CoinManager.Coin);
+        Assert.False(gift.isGiftReady);
+        Assert.False(gift.IsDrawingAttention);
+        Assert.Equal(1800, gift.currentTargetSeconds);
+        Assert.Equal("30:00", gift.timerTxts[0].Text);
+
+        // A second press while counting gives nothing.
+        Press(game, button);
+        game.Host.RunSeconds(1.2f);
+        Assert.Equal(650 + CoinRewards.GiftCoins, (int)CoinManager.Coin);
+
+        clock.Advance(TimeSpan.FromSeconds(125));
+        game.Host.RunSeconds(1.05f);
+        Assert.Equal("27:55", gift.timerTxts[0].Text);
+    }
+
+    [Fact]
+    public void The_developer_key_C_adds_coins_only_with_the_developer_option()
+    {
+        foreach (bool developer in new[] { false, true })
+        {
+            using var game = new TestGame(configure: r => new ScriptedInput().Key(0.05, KeyCode.C).AttachTo(r), developer: developer);
+            game.Host.RunSeconds(0.2f);
+            Assert.Equal(developer ? 100600 : 600, (int)CoinManager.Coin);
+            // The developer overlays exist only with the option.
+            Assert.Equal(developer, game.Runtime.FindComponent<Tesk.ShopTestDemo>(includeInactive: true) is not null);
+            Assert.Equal(developer, game.Runtime.FindComponent<CoinFlightTestPanel>(includeInactive: true) is not null);
+        }
+    }
+}
