@@ -167,7 +167,7 @@ public static class MetaInterface
         Ui.Button(Ui.Rect(name, column, new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(156f, 52f)), "button_blue", caption, 26);
 
     /// <summary>The gift manager, the sign-in manager and the reward grants, under <paramref name="parent"/>.</summary>
-    public static void BuildManagers(Transform parent, Parts parts, StartView startView)
+    public static void BuildManagers(Transform parent, Parts parts, StartView startView, bool unattended)
     {
         var obj = new SceneObject("MetaGame", parent);
         var gift = new SceneObject("GiftManager", obj.Transform).AddComponent<GiftManager>();
@@ -179,6 +179,8 @@ public static class MetaInterface
         var daily = new SceneObject("DailyManager", obj.Transform).AddComponent<DailyManager>();
         daily.dailyPanel = parts.DailyPanel;
         daily.waitForPanel = startView;
+        // A run nobody watches (the bot, a skipped start screen) gets no panel in its way.
+        daily.autoOpen = !unattended;
 
         var rewards = new SceneObject("CoinRewards", obj.Transform).AddComponent<CoinRewards>();
         rewards.coinTweenPanel = parts.CoinFlights;

@@ -16,7 +16,7 @@ public static class MetaScene
 {
     public const string RootName = "MetaGame";
 
-    public static void Build(UIManager ui, SceneObject level, bool developer)
+    public static void Build(UIManager ui, SceneObject level, GameLaunchOptions options)
     {
         var root = (RectTransform)ui.Transform;
         var gaming = (RectTransform)(root.Find("GamingView") ?? throw new InvalidOperationException("no gaming view"));
@@ -31,7 +31,7 @@ public static class MetaScene
         var daily = MetaInterface.BuildDailyPanel(root, out var signIn);
         var shopPanel = ShopContent.BuildPanel(root);
         var flights = MetaInterface.BuildCoinFlights(root);
-        if (developer)
+        if (options.Developer)
         {
             var test = MetaInterface.BuildCoinFlightTest(root, flights, coins, goldIcon);
             test.Transform.SetSiblingIndex(coins.Transform.GetSiblingIndex() + 1);
@@ -50,7 +50,7 @@ public static class MetaScene
             DailyPanel = daily,
             SignInButton = signIn,
             GiftTimer = timer,
-        }, startView);
+        }, startView, unattended: options.SkipStartPanel || options.Bot);
 
         var player = level.GetComponentInChildren<Player>(includeInactive: true) ?? throw new InvalidOperationException("the floor has no player");
         ShopContent.DressPlayer(player.SceneObject, SalonLookMaterial(player.SceneObject));

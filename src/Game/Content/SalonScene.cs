@@ -58,7 +58,7 @@ public static class SalonScene
         var level = new SceneObject(LevelRootName);
         SalonFloor.Build(level);
         AddFloatingLabelPool(level, floatingLabel);
-        MetaScene.Build(ui, level, GameBoot.Options.Developer);
+        MetaScene.Build(ui, level, GameBoot.Options);
         if (GameBoot.Options.Developer) BuildDeveloperMenu();
     }
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using HairSalon.Engine.Logging;
-using HairSalon.Game.Tests.Core;
+using HairSalon.TestSupport;
 using HairSalon.Game.UI.Coins;
 using HairSalon.Game.UI.Gift;
 using Microsoft.Extensions.Time.Testing;
@@ -10,12 +10,15 @@ namespace HairSalon.Game.Tests.Meta;
 /// <summary>The gift countdown on the real scene with a fake wall clock; game time runs the once-a-second check.</summary>
 public class GiftTests
 {
-    private static (TestGame Game, GiftManager Gift) Start(FakeTimeProvider clock, Action<Engine.Storage.PreferenceStore>? prefs = null)
+    private static (GameFixture Game, GiftManager Gift) Start(FakeTimeProvider clock, Action<Engine.Storage.PreferenceStore>? prefs = null)
     {
-        var game = new TestGame(configure: r =>
+        var game = new GameFixture(GameSetup.AtStartPanel with
         {
-            r.Use(clock);
-            prefs?.Invoke(r.Preferences);
+            Configure = r =>
+            {
+                r.Use(clock);
+                prefs?.Invoke(r.Preferences);
+            },
         });
         game.Step();
         return (game, game.Runtime.FindComponent<GiftManager>(includeInactive: true)!);

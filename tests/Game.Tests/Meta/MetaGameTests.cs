@@ -4,7 +4,7 @@ using HairSalon.Engine.Hosting;
 using HairSalon.Engine.Input;
 using HairSalon.Engine.Scene;
 using HairSalon.Engine.UI;
-using HairSalon.Game.Tests.Core;
+using HairSalon.TestSupport;
 using HairSalon.Game.UI.Coins;
 using HairSalon.Game.UI.Daily;
 using HairSalon.Game.UI.Framework;
@@ -24,13 +24,16 @@ public class MetaGameTests
         host.RunSeconds(0.4f);
     }
 
-    private static void Press(TestGame game, Transform element) => Press(game.Host, element);
+    private static void Press(GameFixture game, Transform element) => Press(game.Host, element);
 
     private static T Find<T>(HeadlessHost host) where T : class => host.Runtime.FindComponent<T>(includeInactive: true)!;
 
-    private static T Find<T>(TestGame game) where T : class => Find<T>(game.Host);
+    private static T Find<T>(GameFixture game) where T : class => Find<T>(game.Host);
 
-    private static TestGame Start(FakeTimeProvider clock) => new(configure: r => r.Use(clock));
+    private static GameFixture Start(FakeTimeProvider clock) => new(GameSetup.AtStartPanel with { Configure = r => r.Use(clock) });
+
+    private static HeadlessHost Host(string folder) =>
+        new(new RuntimeOptions { App = GameIdentity.App, DataDirectory = folder, RethrowExceptions = true });
 
     [Fact]
     public void A_first_start_offers_day_one_after_the_start_screen_and_the_claim_flies_fifty_coins_in()
@@ -40,7 +43,7 @@ public class MetaGameTests
         Directory.CreateDirectory(folder);
         try
         {
-            using (var game = new HeadlessHost(new RuntimeOptions { DataDirectory = folder, RethrowExceptions = true }))
+            using (var game = Host(folder))
             {
                 game.Runtime.Use(clock);
                 GameBoot.Start(game.Runtime, new GameLaunchOptions { Headless = true });
@@ -72,7 +75,7 @@ public class MetaGameTests
 
             // The same day again: nothing to claim, the panel stays shut; the count was kept.
             clock.Advance(TimeSpan.FromHours(3));
-            using (var again = new HeadlessHost(new RuntimeOptions { DataDirectory = folder, RethrowExceptions = true }))
+            using (var again = Host(folder))
             {
                 again.Runtime.Use(clock);
                 GameBoot.Start(again.Runtime, new GameLaunchOptions { Headless = true });
@@ -133,7 +136,7 @@ public class MetaGameTests
     {
         foreach (bool developer in new[] { false, true })
         {
-            using var game = new TestGame(configure: r => new ScriptedInput().Key(0.05, KeyCode.C).AttachTo(r), developer: developer);
+            using var game = new GameFixture(GameSetup.AtStartPanel with { Configure = r => new ScriptedInput().Key(0.05, KeyCode.C).AttachTo(r), Developer = developer });
             game.Host.RunSeconds(0.2f);
             Assert.Equal(developer ? 100600 : 600, (int)CoinManager.Coin);
             // The developer overlays exist only with the option.

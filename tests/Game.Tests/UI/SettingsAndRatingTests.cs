@@ -35,6 +35,9 @@ public class SettingsAndRatingTests
         });
         game.Step();
         Press(game, UIManager.GetPanel<StartView>().Transform);
+        // A first start offers the day's sign-in reward; claim it as a player would, so the panel is out of the way.
+        var daily = game.Runtime.FindComponent<HairSalon.Game.UI.Daily.DailyRewardPanel>()!;
+        Press(game, daily.signInBtn.Transform);
         return game;
     }
 

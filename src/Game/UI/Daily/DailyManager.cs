@@ -37,6 +37,9 @@ public sealed class DailyManager : Behaviour
     /// <summary>A panel the sign-in panel never opens over (the start screen); null for none.</summary>
     public UIPanel? waitForPanel;
 
+    /// <summary>Open the panel by itself at start when today's reward is claimable (off for unattended runs).</summary>
+    public bool autoOpen = true;
+
     /// <summary>Told the day just claimed; grants its reward.</summary>
     public Action<DailyClass>? onSignIn;
 
@@ -56,7 +59,7 @@ public sealed class DailyManager : Behaviour
     /// <summary>Opens the panel when today's reward is claimable.</summary>
     public void CheckSign()
     {
-        if (UpdateDailyState() || dailyPanel is null) return;
+        if (UpdateDailyState() || dailyPanel is null || !autoOpen) return;
         StartRoutine(ShowWhenClear());
     }
 
