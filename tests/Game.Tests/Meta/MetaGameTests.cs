@@ -144,4 +144,41 @@ public class MetaGameTests
             Assert.Equal(developer, game.Runtime.FindComponent<CoinFlightTestPanel>(includeInactive: true) is not null);
         }
     }
+
+    [Fact]
+    public void The_settings_open_the_shop_and_what_is_worn_shows_on_the_character()
+    {
+        using var game = Start(MetaTestClock.At(2026, 3, 10));
+        game.Step();
+        Press(game, UIManager.GetPanel<StartView>().Transform);
+        Press(game, Find<DailyRewardPanel>(game).signInBtn.Transform);
+        game.RunSeconds(1.2f);
+
+        var outfit = game.Player.SceneObject.GetComponent<Tesk.CharacterOutfit>()!;
+        var models = Content.ShopContent.Models;
+        Assert.False(outfit.slots[0].Visible);
+        Assert.Same(models[3], outfit.slots[1].Mesh);
+        Assert.Same(models[6], outfit.slots[2].Mesh);
+
+        Press(game, UIManager.GetPanel<TopView>().Transform.Find("SettingsButton")!);
+        Press(game, UIManager.GetPanel<SettingsView>().Transform.Find("Card/ShopButton")!);
+        var panel = Find<Tesk.ShopPanel>(game);
+        Assert.False(UIManager.GetPanel<SettingsView>().ShowIng);
+        Assert.True(panel.isShowing);
+        Assert.Equal(9, panel.itemUis.Count(v => v.SceneObject.ActiveSelf));
+
+        // The top hat, bought with coins: 650 − 300.
+        Press(game, panel.itemUis[1].Transform);
+        Assert.Equal(350, (int)CoinManager.Coin);
+        Assert.Equal(Tesk.ShopItemUI.EquippedState, panel.itemUis[1].ShownState);
+        Assert.True(outfit.slots[0].Visible);
+        Assert.Same(models[1], outfit.slots[0].Mesh);
+
+        // The silver tray takes two taps of its free reward, then it is worn.
+        Press(game, panel.itemUis[7].Transform);
+        Assert.Same(models[6], outfit.slots[2].Mesh);
+        Press(game, panel.itemUis[7].Transform);
+        Assert.Same(models[7], outfit.slots[2].Mesh);
+        Assert.Equal(350, (int)CoinManager.Coin);
+    }
 }

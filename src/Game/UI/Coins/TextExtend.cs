@@ -61,9 +61,11 @@ public static class TextExtend
         {
             int step = Math.Abs(d) >= MaxShownValues ? (int)(Math.Abs(d) / MaxShownValues) : 2;
             var wait = WaitSeconds.Cached(StepSeconds);
-            for (int shown = 0; shown < MaxShownValues;)
+            // The last value stays up for one step too before the target replaces it.
+            for (int shown = 0; ;)
             {
                 yield return wait;
+                if (shown == MaxShownValues) break;
                 int target = temptext;
                 if (n == target) break;
                 long next = n < target ? (long)n + step : (long)n - step;
