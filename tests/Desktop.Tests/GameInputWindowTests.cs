@@ -33,6 +33,7 @@ public sealed class GameInputWindowTests
         game.QuickClick(Width / 2, (int)(Height * 0.82f));
         Assert.True(game.WaitForLog(StartView.StartedLine), game.Log);
         Thread.Sleep(600);
+        game.ClaimSignIn();
         // The ☰ button at the top right: pressed, slid a little as a finger does (staying on the button), held, let go.
         var (x, y) = game.SettingsButton();
         game.Xdotool("mousemove", "--window", game.Window, x, y, "mousedown", "1");
@@ -124,6 +125,16 @@ public sealed class GameInputWindowTests
             Assert.True(game.WaitForLog("a new record was written"), "the game never started:\n" + child.Output);
             Thread.Sleep(700);
             return game;
+        }
+
+        /// <summary>Claims the day's sign-in reward a first start offers, so its panel is out of the way.</summary>
+        public void ClaimSignIn()
+        {
+            // The claim button stands 304 canvas units below the centre.
+            double scale = Math.Sqrt(Width / 750.0 * (Height / 1334.0));
+            QuickClick(Width / 2, Height / 2 + (int)Math.Round(304 * scale));
+            Assert.True(WaitForLog("daily reward: 50"), "the sign-in was not claimed:\n" + Log);
+            Thread.Sleep(300);
         }
 
         public (int X, int Y) SettingsButton()
