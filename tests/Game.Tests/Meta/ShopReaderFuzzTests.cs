@@ -38,10 +38,12 @@ public class ShopReaderFuzzTests
             return text.ToString();
         });
 
-    private static void Bounded(Action check)
+    // The whole run on one worker with a deadline: a reader that hangs fails the test instead of stalling it,
+    // and the run holds one pool thread, not one per input.
+    private static void Bounded(Action run)
     {
-        bool done = Task.Run(check).Wait(TimeSpan.FromSeconds(5));
-        Assert.True(done, "the reader hung");
+        var task = Task.Factory.StartNew(run, TaskCreationOptions.LongRunning);
+        Assert.True(task.Wait(TimeSpan.FromSeconds(60 + Iterations / 1000)), "a reader hung");
     }
 
     private static void AssertSound(IReadOnlyList<ShopItem> items)
@@ -57,19 +59,19 @@ public class ShopReaderFuzzTests
     public void The_catalogue_reader_never_throws_and_gives_only_sound_items_with_distinct_ids()
     {
         var gen = Gen.OneOf(Mutated(Content.ShopContent.CatalogueXml, "<>/=\"' !-?&;#x0123456789TrueFalseType"), Gen.String);
-        gen.Sample(xml => Bounded(() =>
+        Bounded(() => gen.Sample(xml =>
         {
             var items = ShopCatalogueReader.Read(xml, "fuzz");
             AssertSound(items);
             Assert.Equal(items.Count, items.Select(i => i.id).Distinct().Count());
-        }), iter: Iterations);
+        }, iter: Iterations, threads: 1));
     }
 
     [Fact]
     public void The_state_reader_never_throws_and_what_it_accepts_is_sound_and_written_back_the_same()
     {
         var gen = Gen.OneOf(Mutated(ValidState, "{}[]\":,.-0123456789eEtruefalsn\\ "), Gen.String);
-        gen.Sample(json => Bounded(() =>
+        Bounded(() => gen.Sample(json =>
         {
             if (!ShopStateJson.TryRead(json, out var items, out string? problem))
             {
@@ -80,7 +82,7 @@ public class ShopReaderFuzzTests
             string written = ShopStateJson.Write(items);
             Assert.True(ShopStateJson.TryRead(written, out var again, out _));
             Assert.Equal(written, ShopStateJson.Write(again));
-        }), iter: Iterations);
+        }, iter: Iterations, threads: 1));
     }
 
     [Fact]
