@@ -138,6 +138,22 @@ public sealed class MainDataProxy : Proxy
         Log.Warning($"{FileName} {mainState} and no readable backup was found; a new record was started (the damaged copies are kept aside)");
     }
 
+    /// <summary>
+    /// Preferences key set to 1 once the preset money pile of this save has paid out. The save file keeps its
+    /// fields as they are, so the mark lives beside it; a new record clears it.
+    /// </summary>
+    public const string PresetPileCollectedKey = "PresetPileCollected";
+
+    /// <summary>Whether the preset pile of the current save has been collected.</summary>
+    public static bool PresetPileCollected(Engine.Core.Runtime runtime) => runtime.Preferences.GetInt(PresetPileCollectedKey, 0) == 1;
+
+    /// <summary>Marks the preset pile of the current save as collected, on disk at once.</summary>
+    public static void MarkPresetPileCollected(Engine.Core.Runtime runtime)
+    {
+        runtime.Preferences.SetInt(PresetPileCollectedKey, 1);
+        runtime.Preferences.Save();
+    }
+
     /// <summary>Sends "UpdateGold" with the current total.</summary>
     public void Init() => SendNotification(AppConst.UPDATEGOLD, playerData.AllGold);
 
@@ -316,6 +332,8 @@ public sealed class MainDataProxy : Proxy
     {
         var data = new MainData();
         data.Init();
+        // A new record is a new game: its preset pile is there to collect again.
+        Engine.Core.Runtime.CurrentOrThrow.Preferences.DeleteKey(PresetPileCollectedKey);
         Adopt(data, origin);
     }
 

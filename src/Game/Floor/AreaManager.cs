@@ -173,15 +173,26 @@ public sealed class AreaManager : PersistentSingleton<AreaManager>
         dataProxy = ApplicationFacade.Instance.RetrieveProxy(MainDataProxy.NAME) as MainDataProxy
             ?? throw new InvalidOperationException("MainDataProxy is not registered");
         var data = dataProxy.playerData;
+        bool resumeGuide = false;
         if (data.FirstEnter)
         {
             gamingView = UIManager.GetPanel<GamingView>();
-            firstGold?.SetActive(true);
-            // The hand leads the first collection too: it points at the preset pile until that is emptied.
-            if (firstGold is not null) gamingView.SetGuid(firstGold.Transform);
             firstMoenyCollectEvent += _firstMoneyCollect;
             firstUnLockEvent += _firstUnlockComplete;
             secondUnLockEvent += _secondUnlockComplete;
+            if (!MainDataProxy.PresetPileCollected(Runtime))
+            {
+                firstGold?.SetActive(true);
+                // The hand leads the first collection too: it points at the preset pile until that is emptied.
+                if (firstGold is not null) gamingView.SetGuid(firstGold.Transform);
+            }
+            else
+            {
+                // The pile paid out before a restart: it pays once per save, and the guide goes on from the next
+                // step once the areas are open (a pad already paid is gone then).
+                firstGold?.SetActive(false);
+                resumeGuide = true;
+            }
         }
 
         var moveIds = dataProxy.GetMoveAreas();
@@ -207,6 +218,7 @@ public sealed class AreaManager : PersistentSingleton<AreaManager>
         for (int j = 0; j < waitIds.Count; j++) AreaAt(waitAreas, j, "sofa")?.Init(waitIds[j]);
 
         isInitComplete = true;
+        if (resumeGuide) StartRoutine(ResumeGuide());
         events.Throw<GamePlayEvents>(this, ReferencePool.Acquire<GamePlayEvents>().Fill());
 
         if (dataProxy.playerData.FirstEnter)
@@ -337,6 +349,13 @@ public sealed class AreaManager : PersistentSingleton<AreaManager>
         // A guide replayed after a restart may find the first pad gone already; a hand on nothing helps nobody.
         var target = firstGuid is { IsAlive: true } ? firstGuid : secondGuid;
         if (target is { IsAlive: true }) gamingView?.SetGuid(target);
+    }
+
+    // Pads of areas that opened during Init are gone only at the end of this frame.
+    private System.Collections.IEnumerator ResumeGuide()
+    {
+        yield return null;
+        FirstMoenyCollect();
     }
 
     /// <summary>Guide step: a station is open, point at the second pad.</summary>

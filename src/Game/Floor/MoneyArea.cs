@@ -172,7 +172,9 @@ public sealed class MoneyArea : Behaviour, ITriggerHandler
             isFirst = false;
             AreaManager.Instance.firstMoenyCollectEvent?.Invoke();
         }
+        bool presetPaid = isPreset && curMoney > 0 && SceneObject == AreaManager.Instance.firstGold;
         GameManager.Instance.GetOrCostGold(curMoney);
+        if (presetPaid) MainDataProxy.MarkPresetPileCollected(Runtime);
         curMoney = 0;
         _collecting = false;
         _collectTarget = null;

@@ -1,3 +1,6 @@
+using HairSalon.Game.Core;
+using HairSalon.Game.UI.Framework;
+using HairSalon.Game.UI.Views;
 using HairSalon.Game.Content.Salon;
 using HairSalon.Game.Floor;
 using HairSalon.TestSupport;
@@ -102,5 +105,70 @@ public class MoneyAreaTests
         game.RunSeconds(1f);
         Assert.Equal(1, calls);
         Assert.Equal(260, game.Gold);
+    }
+
+    [Fact]
+    public void The_preset_pile_pays_once_per_save_and_a_restart_leads_on_to_the_first_pad()
+    {
+        string keep = Path.Combine(Path.GetTempPath(), "hs-preset-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(keep);
+        try
+        {
+            byte[] saveBefore;
+            using (var first = new GameFixture())
+            {
+                var pile = first.Areas.firstGold!.GetComponent<MoneyArea>()!;
+                first.Warp(pile.Transform.Position);
+                first.RunSeconds(1.5f);
+                Assert.Equal(250, first.Gold);
+                first.Host.Quit();
+                saveBefore = File.ReadAllBytes(first.SavePath);
+                // The mark is on disk as soon as the pile has paid.
+                Assert.Contains(MainDataProxy.PresetPileCollectedKey, File.ReadAllText(first.Runtime.Preferences.FilePath));
+                foreach (string f in Directory.GetFiles(first.DataDirectory)) File.Copy(f, Path.Combine(keep, Path.GetFileName(f)));
+            }
+            // The save holds exactly its own fields; the mark is a preference beside it.
+            Assert.Equal(MainDataFile.Serialize(MainDataFile.Parse(saveBefore).Data!), saveBefore);
+            Assert.DoesNotContain("Preset", System.Text.Encoding.UTF8.GetString(saveBefore));
+
+            // The preferences are read when the runtime is made, before the folder is filled: they are loaded again.
+            var restart = new GameSetup
+            {
+                PrepareDataFolder = dir => CopyInto(keep, dir),
+                Configure = runtime => ReloadPreferences(runtime, keep),
+            };
+            using (var again = new GameFixture(restart))
+            {
+                Assert.True(again.Data.FirstEnter);
+                Assert.False(again.Areas.firstGold!.ActiveSelf);
+                again.Warp(SalonLayout.PresetPile);
+                again.RunSeconds(1.5f);
+                Assert.Equal(250, again.Gold);
+                // The guide is still pending: the hand goes on to the first pad.
+                Assert.Same(again.Areas.firstGuid, UIManager.GetPanel<GamingView>().GuideTarget);
+            }
+
+            // A new record (the save removed) is a new game: its preset pile is there again.
+            File.Delete(Path.Combine(keep, MainDataProxy.FileName));
+            foreach (string f in Directory.GetFiles(keep, MainDataProxy.FileName + "*")) File.Delete(f);
+            using var fresh = new GameFixture(restart);
+            Assert.True(fresh.Areas.firstGold!.ActiveSelf);
+            Assert.Equal(250, fresh.Areas.firstGold.GetComponent<MoneyArea>()!.CurMoney);
+        }
+        finally
+        {
+            Directory.Delete(keep, recursive: true);
+        }
+    }
+
+    private static void ReloadPreferences(HairSalon.Engine.Core.Runtime runtime, string from)
+    {
+        var kept = new HairSalon.Engine.Storage.PreferenceStore(Path.Combine(from, HairSalon.Engine.Storage.PreferenceStore.FileName));
+        if (kept.HasKey(MainDataProxy.PresetPileCollectedKey)) runtime.Preferences.SetInt(MainDataProxy.PresetPileCollectedKey, kept.GetInt(MainDataProxy.PresetPileCollectedKey));
+    }
+
+    private static void CopyInto(string from, string to)
+    {
+        foreach (string f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)), overwrite: true);
     }
 }

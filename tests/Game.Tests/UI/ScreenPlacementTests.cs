@@ -69,6 +69,36 @@ public class ScreenPlacementTests
     }
 
     [Fact]
+    public void The_labels_of_one_collection_never_cover_each_other()
+    {
+        using var game = new GameFixture();
+        var pile = game.Areas.firstGold!.GetComponent<HairSalon.Game.Floor.MoneyArea>()!;
+        game.Warp(pile.Transform.Position);
+        int seen = 0;
+        var shown = new HashSet<DoubleRateUI>();
+        for (int frame = 0; frame < 150; frame++)
+        {
+            game.Step();
+            var labels = game.Runtime.FindComponents<DoubleRateUI>();
+            foreach (var l in labels) shown.Add(l);
+            for (int i = 0; i < labels.Length; i++)
+            {
+                for (int j = i + 1; j < labels.Length; j++)
+                {
+                    if (labels[i].cg.Alpha < 0.3f || labels[j].cg.Alpha < 0.3f) continue;
+                    // A "+$10" is about 120 × 56 canvas units: readable while the two text boxes are apart.
+                    var d = labels[i].rectT.AnchoredPosition - labels[j].rectT.AnchoredPosition;
+                    Assert.True(MathF.Abs(d.X) >= 110f || MathF.Abs(d.Y) >= 52f, $"two labels overlap at frame {frame}: {labels[i].rectT.AnchoredPosition} and {labels[j].rectT.AnchoredPosition}");
+                    seen++;
+                }
+            }
+        }
+        Assert.Equal(250, game.Gold);
+        Assert.True(shown.Count >= 3 && seen > 0, "the collection showed too few labels at once to tell");
+        Assert.Equal(0, UIManager.instance!.PendingLabels);
+    }
+
+    [Fact]
     public void The_guide_hand_puts_its_top_left_corner_on_the_target_and_stays_there_when_the_window_changes_shape()
     {
         using var game = GameAt(750, 1334);

@@ -64,14 +64,59 @@ public sealed class UIManager : LBehaviour
 
     /// <summary>
     /// Shows a floating "+$" label for <paramref name="rate"/> at a screen point, taken from the object
-    /// pools and placed in the gaming view's rectangle; nothing when the point cannot be placed.
+    /// pools and placed in the gaming view's rectangle; nothing when the point cannot be placed. Labels of
+    /// one collection come one after another and side by side, so each stays readable.
     /// </summary>
     public static void SpawnDoubleRate(Vector2 scrPos, int rate)
     {
         var registry = Registry;
         var area = registry.gameingViewRectTrans ?? throw new InvalidOperationException("the panel registry has no gaming view rectangle");
         if (!CanvasUtility.ScreenPointToLocalPointInRectangle(area, scrPos, registry.uiCamera, out var local)) return;
-        var template = registry.getGoldCoinsTemplate ?? throw new InvalidOperationException("the panel registry has no floating label template");
+        registry.QueueLabel(local, rate);
+    }
+
+    /// <summary>Seconds between two labels of one collection, so each has risen clear of the one before.</summary>
+    public const float LabelSpacingSeconds = 0.18f;
+
+    /// <summary>Side steps (canvas units) of the labels of one collection, in turn: they rise in three columns.</summary>
+    private static ReadOnlySpan<float> LabelColumns => [0f, -125f, 125f];
+
+    /// <summary>Labels asked for that wait for their turn; a pile's collection asks for several in one frame.</summary>
+    private readonly List<(Vector2 Local, int Rate, double Due)> _pendingLabels = new(32);
+    private double _nextLabelAt = double.NegativeInfinity;
+    private int _labelTurn;
+
+    /// <summary>Labels waiting for their turn.</summary>
+    public int PendingLabels => _pendingLabels.Count;
+
+    // A label's turn comes LabelSpacingSeconds after the one before; a label after a pause starts a new round.
+    private void QueueLabel(Vector2 local, int rate)
+    {
+        double now = Time.Time;
+        if (now >= _nextLabelAt + LabelSpacingSeconds) _labelTurn = 0;
+        double due = Math.Max(now, _nextLabelAt);
+        _nextLabelAt = due + LabelSpacingSeconds;
+        var placed = local + new Vector2(LabelColumns[_labelTurn % LabelColumns.Length], 0f);
+        _labelTurn++;
+        if (due <= now) ShowLabel(placed, rate);
+        else _pendingLabels.Add((placed, rate, due));
+    }
+
+    protected override void Tick()
+    {
+        if (_pendingLabels.Count == 0) return;
+        double now = Time.Time;
+        // Due times grow along the list, so the ready ones are at its head.
+        int ready = 0;
+        while (ready < _pendingLabels.Count && _pendingLabels[ready].Due <= now) ready++;
+        for (int i = 0; i < ready; i++) ShowLabel(_pendingLabels[i].Local, _pendingLabels[i].Rate);
+        if (ready > 0) _pendingLabels.RemoveRange(0, ready);
+    }
+
+    private void ShowLabel(Vector2 local, int rate)
+    {
+        var area = gameingViewRectTrans!;
+        var template = getGoldCoinsTemplate ?? throw new InvalidOperationException("the panel registry has no floating label template");
         var label = PoolManager.Release(template) ?? throw new InvalidOperationException($"the template '{template.Name}' is not registered with the object pools");
         label.Transform.SetParent(area, worldPositionStays: true);
         label.Transform.LocalScale = Vector3.One;
