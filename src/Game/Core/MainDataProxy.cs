@@ -145,10 +145,10 @@ public sealed class MainDataProxy : Proxy
     public const string PresetPileCollectedKey = "PresetPileCollected";
 
     /// <summary>Whether the preset pile of the current save has been collected.</summary>
-    public static bool PresetPileCollected(Engine.Core.Runtime runtime) => runtime.Preferences.GetInt(PresetPileCollectedKey, 0) == 1;
+    public static bool PresetPileCollected(Runtime runtime) => runtime.Preferences.GetInt(PresetPileCollectedKey, 0) == 1;
 
     /// <summary>Marks the preset pile of the current save as collected, on disk at once.</summary>
-    public static void MarkPresetPileCollected(Engine.Core.Runtime runtime)
+    public static void MarkPresetPileCollected(Runtime runtime)
     {
         runtime.Preferences.SetInt(PresetPileCollectedKey, 1);
         runtime.Preferences.Save();
@@ -333,7 +333,8 @@ public sealed class MainDataProxy : Proxy
         var data = new MainData();
         data.Init();
         // A new record is a new game: its preset pile is there to collect again.
-        Engine.Core.Runtime.CurrentOrThrow.Preferences.DeleteKey(PresetPileCollectedKey);
+        // (A proxy used on its own, outside a running game, has no preferences to clear.)
+        Runtime.Current?.Preferences.DeleteKey(PresetPileCollectedKey);
         Adopt(data, origin);
     }
 
