@@ -79,6 +79,7 @@ public static class SaveFrameCost
             Console.WriteLine($"all frames:    p50 {Percentile(all, 0.50):F3} ms  p99 {Percentile(all, 0.99):F3} ms  max {all.Max():F3} ms  bytes/frame {(double)(savingBytes + otherBytes) / frames:F1}  gen-0 collections {gcs}");
             Console.WriteLine($"saving frames: {saving.Count,6}  p50 {Percentile(saving.ToArray(), 0.50):F3} ms  p99 {Percentile(saving.ToArray(), 0.99):F3} ms  bytes/frame {(double)savingBytes / Math.Max(1, saving.Count):F1}");
             Console.WriteLine($"other frames:  {other.Count,6}  p50 {Percentile(other.ToArray(), 0.50):F3} ms  p99 {Percentile(other.ToArray(), 0.99):F3} ms  bytes/frame {(double)otherBytes / Math.Max(1, other.Count):F1}");
+            SaveCallCost(proxy);
             host.Quit();
         }
         finally
@@ -92,6 +93,28 @@ public static class SaveFrameCost
             }
         }
         return 0;
+    }
+
+    /// <summary>The main thread's share of one save on its own: 2,000 calls, each after the previous write has finished.</summary>
+    private static void SaveCallCost(MainDataProxy proxy)
+    {
+        const int calls = 2000;
+        var times = new double[calls];
+        long bytes = 0;
+        double tickUs = 1_000_000.0 / Stopwatch.Frequency;
+        for (int i = 0; i < calls; i++)
+        {
+            proxy.WaitForSaves();
+            proxy.playerData.AllGold++;
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            proxy.SavePlayerData();
+            long t1 = Stopwatch.GetTimestamp();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+            times[i] = (t1 - t0) * tickUs;
+        }
+        proxy.WaitForSaves();
+        Console.WriteLine($"SavePlayerData alone ({calls} calls): p50 {Percentile(times, 0.50):F1} µs  p99 {Percentile(times, 0.99):F1} µs  bytes/call {(double)bytes / calls:F1}");
     }
 
     private static long Fingerprint(MainData d)

@@ -57,11 +57,13 @@ public static class Fuzz
 
     /// <summary>
     /// Runs <paramref name="read"/> on <see cref="Iterations"/> inputs; fails with the input when it throws
-    /// or when one input runs longer than <see cref="HangSeconds"/>.
+    /// or when one input runs longer than <see cref="HangSeconds"/>. The bounded run uses one worker, so it
+    /// leaves the machine to the other tests; the long run uses <paramref name="threads"/> (every core by default).
     /// </summary>
     public static void Check<T>(Gen<T> gen, Action<T> read, long bounded = 2000, int threads = -1)
     {
         long iterations = Iterations(bounded);
+        if (iterations == bounded) threads = 1;
         long progress = 0;
         var run = Task.Run(() => gen.Sample(input =>
         {

@@ -11,17 +11,18 @@ internal static class DirectoryFlush
 {
     private const int ReadOnly = 0;
 
-    /// <summary>Flushes the folder whose NUL-terminated UTF-8 path is <paramref name="folderNative"/>.</summary>
-    public static void Flush(byte[] folderNative)
+    /// <summary>Flushes the folder whose NUL-terminated UTF-8 path is <paramref name="folderNative"/>; true when the system confirmed it.</summary>
+    public static bool Flush(byte[] folderNative)
     {
         try
         {
-            if (OperatingSystem.IsLinux()) Linux.Flush(folderNative);
-            else if (OperatingSystem.IsMacOS()) Mac.Flush(folderNative);
+            if (OperatingSystem.IsLinux()) return Linux.Flush(folderNative);
+            if (OperatingSystem.IsMacOS()) return Mac.Flush(folderNative);
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
         }
+        return false;
     }
 
     private static class Linux
@@ -35,12 +36,13 @@ internal static class DirectoryFlush
         [DllImport("libc.so.6", EntryPoint = "close", SetLastError = true)]
         private static extern int Close(int fd);
 
-        public static void Flush(byte[] path)
+        public static bool Flush(byte[] path)
         {
             int fd = Open(path, ReadOnly);
-            if (fd < 0) return;
-            FSync(fd);
+            if (fd < 0) return false;
+            bool synced = FSync(fd) == 0;
             Close(fd);
+            return synced;
         }
     }
 
@@ -55,12 +57,13 @@ internal static class DirectoryFlush
         [DllImport("libc", EntryPoint = "close", SetLastError = true)]
         private static extern int Close(int fd);
 
-        public static void Flush(byte[] path)
+        public static bool Flush(byte[] path)
         {
             int fd = Open(path, ReadOnly);
-            if (fd < 0) return;
-            FSync(fd);
+            if (fd < 0) return false;
+            bool synced = FSync(fd) == 0;
             Close(fd);
+            return synced;
         }
     }
 }

@@ -86,9 +86,9 @@ public sealed class MainDataProxy : Proxy
     {
         string path = PlayerInfoPath;
         string backup = AtomicFile.BackupPathOf(path);
-        var main = Read(path);
         // Writes already handed over finish before the files are looked at again.
         _writer?.Close(QuitWait);
+        var main = Read(path);
         // The copy there now becomes the backup at the first write only when it is a whole one.
         _writer = new BackgroundFileWriter(path, keepPrevious: main.IsWhole);
         if (main.IsWhole)

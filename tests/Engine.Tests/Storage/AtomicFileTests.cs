@@ -74,6 +74,14 @@ public class AtomicFileTests : IDisposable
         Assert.Null(AtomicFile.SetAside(At("absent"), "nothing"));
     }
 
+    [Fact]
+    public void The_folder_is_flushed_after_the_rename()
+    {
+        // The system call behind it answers on this machine: renames are made durable, not just done.
+        Assert.Equal(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), DirectoryFlush.Flush(System.Text.Encoding.UTF8.GetBytes(_dir + "\0")));
+        Assert.False(DirectoryFlush.Flush(System.Text.Encoding.UTF8.GetBytes(At("absent") + "\0")));
+    }
+
     private static long Inode(string path)
     {
         using var stat = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("stat", ["-c", "%i", path]) { RedirectStandardOutput = true })!;
