@@ -94,7 +94,7 @@ public sealed class AssetTests : KitFixture
     }
 
     [Fact]
-    public void Instantiating_copies_the_template_under_the_given_name_and_async_loads_finish_on_the_main_thread()
+    public async Task Instantiating_copies_the_template_under_the_given_name_and_async_loads_finish_on_the_main_thread()
     {
         Store.Register("Panel/Thing", new Template("ThingTemplate", o => o.AddComponent<CanvasGroup>()));
         var copy = Assets.InstantiateAsset("Thing", false, false, "Panel");
@@ -105,13 +105,13 @@ public sealed class AssetTests : KitFixture
         int mainThread = Environment.CurrentManagedThreadId;
         int finishedOn = -1;
         var task = Assets.InstantiateAssetAsync("Thing", false, false, "Panel");
-        task.ContinueWith(_ => finishedOn = Environment.CurrentManagedThreadId, TaskContinuationOptions.ExecuteSynchronously);
+        _ = task.ContinueWith(_ => finishedOn = Environment.CurrentManagedThreadId, TaskContinuationOptions.ExecuteSynchronously);
         StepUntil(() => task.IsCompleted);
         Assert.Equal(mainThread, finishedOn);
-        Assert.NotSame(copy, task.Result);
+        Assert.NotSame(copy, await task);
         var asset = Assets.LoadAssetAsync<Template>("Thing", "", false, false, "Panel");
         StepUntil(() => asset.IsCompleted);
-        Assert.Same(Store.Load("Panel/Thing"), asset.Result);
+        Assert.Same(Store.Load("Panel/Thing"), await asset);
     }
 
     // The background hop runs on the thread pool: frames go on in real time until it is back.

@@ -61,15 +61,15 @@ public static class LevelsScene
     private static void BuildHud(Transform levelRoot)
     {
         var canvas = Canvas("LevelsCanvas");
-        var top = Ui.Rect("Top", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(710f, 250f), pivot: new Vector2(0.5f, 1f));
+        var top = Ui.Rect("Top", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(710f, 204f), pivot: new Vector2(0.5f, 1f));
         Ui.Image(top, "panel", Shade, sliced: true);
         var hud = top.SceneObject.AddComponent<LevelsHud>();
         hud.SceneObject.Name = HudName;
-        hud.levelLabel = Ui.Text(Ui.Rect("Level", top, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(680f, 60f)), "Level", 44, Color.White);
-        hud.goalLabel = Ui.Text(Ui.Rect("Goal", top, new Vector2(0.5f, 1f), new Vector2(0f, -95f), new Vector2(680f, 44f)), "", 26, Color.Hex("#FFE7A8"), bold: false);
-        hud.timerLabel = Ui.Text(Ui.Rect("Timer", top, new Vector2(0.25f, 1f), new Vector2(0f, -150f), new Vector2(330f, 50f)), "", 34, Color.White);
-        hud.countdownLabel = Ui.Text(Ui.Rect("Countdown", top, new Vector2(0.75f, 1f), new Vector2(0f, -150f), new Vector2(330f, 50f)), "", 34, Color.Hex("#9FE3A0"));
-        hud.counterLabel = Ui.Text(Ui.Rect("Counter", top, new Vector2(0.5f, 1f), new Vector2(0f, -205f), new Vector2(680f, 40f)), "", 24, Color.Hex("#D8CCE8"), bold: false);
+        hud.levelLabel = Ui.Text(Ui.Rect("Level", top, new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(680f, 56f)), "Level", 42, Color.White);
+        hud.goalLabel = Ui.Text(Ui.Rect("Goal", top, new Vector2(0.5f, 1f), new Vector2(0f, -82f), new Vector2(680f, 40f)), "", 26, Color.Hex("#FFE7A8"), bold: false);
+        hud.timerLabel = Ui.Text(Ui.Rect("Timer", top, new Vector2(0.25f, 1f), new Vector2(0f, -126f), new Vector2(330f, 50f)), "", 34, Color.White);
+        hud.countdownLabel = Ui.Text(Ui.Rect("Countdown", top, new Vector2(0.75f, 1f), new Vector2(0f, -126f), new Vector2(330f, 50f)), "", 34, Color.Hex("#9FE3A0"));
+        hud.counterLabel = Ui.Text(Ui.Rect("Counter", top, new Vector2(0.5f, 1f), new Vector2(0f, -172f), new Vector2(680f, 36f)), "", 24, Color.Hex("#D8CCE8"), bold: false);
         hud.goalButton = Ui.Button(Ui.Rect("GoalButton", canvas, new Vector2(0.27f, 0f), new Vector2(0f, 90f), new Vector2(300f, 96f)), "button_blue", "Goal", 38);
         hud.lobbyButton = Ui.Button(Ui.Rect("LobbyButton", canvas, new Vector2(0.73f, 0f), new Vector2(0f, 90f), new Vector2(300f, 96f)), "button_green", "Lobby", 38);
         Ui.Text(Ui.Rect("Keys", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 175f), new Vector2(700f, 40f)), "W A S D or arrow keys to walk", 24, Ink, bold: false);
@@ -113,7 +113,7 @@ public static class LevelsScene
     {
         var cam = new SceneObject("Main Camera") { Tag = Engine.Cameras.Camera.MainCameraTag };
         cam.Transform.Position = LevelsTemplates.CameraPosition;
-        cam.Transform.Rotation = MathUtil.Euler(52f, 0f, 0f);
+        cam.Transform.Rotation = LevelsTemplates.CameraRotation;
         cam.AddComponent<Camera>().ClearColor = clear;
         new SceneObject("Directional Light").AddComponent<Light>().Transform.Rotation = MathUtil.Euler(50f, -30f, 0f);
     }
@@ -129,7 +129,8 @@ public static class LevelsScene
         edgeRenderer.IsStatic = true;
 
         var obj = new SceneObject("Floor");
-        obj.Transform.LocalScale = new Vector3(16f, 1f, 16f);
+        obj.Transform.Position = new Vector3(0f, 0f, -1f);
+        obj.Transform.LocalScale = new Vector3(10.5f, 1f, 13f);
         var renderer = obj.AddComponent<MeshRenderer>();
         renderer.Mesh = Mesh.Plane;
         renderer.SharedMaterial = new Material("Floor") { Color = floor };

@@ -9,7 +9,9 @@ namespace HairSalon.Game.Content.Levels;
 /// <summary>The three level templates of the levels scene, in play order.</summary>
 internal static class LevelsTemplates
 {
-    public static readonly Vector3 CameraPosition = new(0f, 13f, -10.5f);
+    public static readonly Vector3 CameraPosition = new(0f, 17f, -11f);
+
+    public static readonly Quaternion CameraRotation = MathUtil.Euler(60f, 0f, 0f);
 
     private static readonly Color Gold = Color.Hex("#FFC53D");
     private static readonly Color Walker = Color.Hex("#8E5BD8");
@@ -20,31 +22,31 @@ internal static class LevelsTemplates
 
     private static Template CombHunt() => new("Comb hunt", root =>
     {
-        var level = Level(root, 1, new Vector3(0f, 0f, -5f));
-        level.pickups.Add(Item(root, "Comb", new Vector3(-4f, 0f, 2f), Mesh.Box, new Vector3(0.9f, 0.25f, 0.35f), Gold));
-        level.pickups.Add(Item(root, "Comb", new Vector3(4.5f, 0f, 3f), Mesh.Box, new Vector3(0.9f, 0.25f, 0.35f), Gold));
-        level.pickups.Add(Item(root, "Comb", new Vector3(0.5f, 0f, 5.5f), Mesh.Box, new Vector3(0.9f, 0.25f, 0.35f), Gold));
+        var level = Level(root, 1, new Vector3(0f, 0f, -5.5f));
+        level.pickups.Add(Item(root, "Comb", new Vector3(-3.5f, 0f, 1f), Mesh.Box, new Vector3(0.9f, 0.25f, 0.35f), Gold));
+        level.pickups.Add(Item(root, "Comb", new Vector3(3.5f, 0f, 3f), Mesh.Box, new Vector3(0.9f, 0.25f, 0.35f), Gold));
+        level.pickups.Add(Item(root, "Comb", new Vector3(0f, 0f, 4f), Mesh.Box, new Vector3(0.9f, 0.25f, 0.35f), Gold));
     });
 
     private static Template ShampooRun() => new("Shampoo run", root =>
     {
-        var level = Level(root, 2, new Vector3(-5f, 0f, -5f));
-        level.pickups.Add(Item(root, "Bottle", new Vector3(5f, 0f, -4f), Mesh.Cylinder, new Vector3(0.45f, 0.8f, 0.45f), Color.Hex("#3D7BFF")));
-        level.pickups.Add(Item(root, "Bottle", new Vector3(5f, 0f, 4f), Mesh.Cylinder, new Vector3(0.45f, 0.8f, 0.45f), Color.Hex("#3D7BFF")));
-        level.deliverTo = Item(root, "Sink", new Vector3(-4.5f, 0f, 4.5f), Mesh.Box, new Vector3(1.4f, 0.9f, 1.0f), Color.Hex("#E8EEF2"));
+        var level = Level(root, 2, new Vector3(-3.5f, 0f, -5.5f));
+        level.pickups.Add(Item(root, "Bottle", new Vector3(3.5f, 0f, -4.5f), Mesh.Cylinder, new Vector3(0.45f, 0.8f, 0.45f), Color.Hex("#3D7BFF")));
+        level.pickups.Add(Item(root, "Bottle", new Vector3(3.5f, 0f, 3.5f), Mesh.Cylinder, new Vector3(0.45f, 0.8f, 0.45f), Color.Hex("#3D7BFF")));
+        level.deliverTo = Item(root, "Sink", new Vector3(-3.3f, 0f, 3.5f), Mesh.Box, new Vector3(1.4f, 0.9f, 1.0f), Color.Hex("#E8EEF2"));
         Label(level.deliverTo, "SINK");
-        level.hazards.Add(Sliding(root, "Puddle", new Vector3(-6f, 0f, 0f), new Vector3(6f, 0f, 0f), 3f, Mesh.Cylinder, new Vector3(1.8f, 0.05f, 1.8f), Water));
+        level.hazards.Add(Sliding(root, "Puddle", new Vector3(-4.3f, 0f, -0.5f), new Vector3(4.3f, 0f, -0.5f), 2.6f, Mesh.Cylinder, new Vector3(1.8f, 0.05f, 1.8f), Water));
     });
 
     private static Template ClosingTime() => new("Closing time", root =>
     {
         var level = Level(root, 3, new Vector3(0f, 0f, -6f));
-        var door = Item(root, "Door", new Vector3(0f, 0f, 6.2f), Mesh.Box, new Vector3(1.6f, 2.2f, 0.3f), Color.Hex("#49B86B"));
+        var door = Item(root, "Door", new Vector3(0f, 0f, 4.4f), Mesh.Box, new Vector3(1.6f, 2.2f, 0.3f), Color.Hex("#49B86B"));
         Label(door, "EXIT");
         level.pickups.Add(door);
         level.reach = 1.1f;
-        level.hazards.Add(Sliding(root, "Mop", new Vector3(-6f, 0f, -1.5f), new Vector3(6f, 0f, -1.5f), 3.5f, Mesh.Box, new Vector3(1.4f, 0.6f, 0.5f), Mop));
-        level.hazards.Add(Sliding(root, "Mop", new Vector3(6f, 0f, 2.5f), new Vector3(-6f, 0f, 2.5f), 2.5f, Mesh.Box, new Vector3(1.4f, 0.6f, 0.5f), Mop));
+        level.hazards.Add(Sliding(root, "Mop", new Vector3(-4.3f, 0f, -3f), new Vector3(4.3f, 0f, -3f), 3f, Mesh.Box, new Vector3(1.4f, 0.6f, 0.5f), Mop));
+        level.hazards.Add(Sliding(root, "Mop", new Vector3(4.3f, 0f, 1f), new Vector3(-4.3f, 0f, 1f), 2.2f, Mesh.Box, new Vector3(1.4f, 0.6f, 0.5f), Mop));
     });
 
     private static ChallengeLevel Level(SceneObject root, int configId, Vector3 start)
@@ -53,7 +55,7 @@ internal static class LevelsTemplates
         level.configId = configId;
         var pose = new SceneObject("Camera Pose", root.Transform);
         pose.Transform.LocalPosition = CameraPosition;
-        pose.Transform.LocalRotation = MathUtil.Euler(52f, 0f, 0f);
+        pose.Transform.LocalRotation = CameraRotation;
         level.cameraPositionTrans = pose.Transform;
 
         var walker = new SceneObject("Walker", root.Transform);

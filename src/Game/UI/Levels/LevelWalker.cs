@@ -9,8 +9,13 @@ public sealed class LevelWalker : Behaviour
 {
     public float speed = 4f;
 
-    /// <summary>Half the side of the square the walker stays in, around the level's centre.</summary>
-    public float bounds = 7f;
+    /// <summary>How far left and right of the level's centre the walker may go.</summary>
+    public float halfWidth = 4.4f;
+
+    /// <summary>The nearest and farthest the walker may go, along the view.</summary>
+    public float minZ = -6.5f;
+
+    public float maxZ = 4.8f;
 
     protected override void Tick()
     {
@@ -25,8 +30,8 @@ public sealed class LevelWalker : Behaviour
         if (length < 0.05f) return;
         if (length > 1f) move /= length;
         var local = Transform.LocalPosition + new Vector3(move.X, 0f, move.Y) * (speed * Time.FrameDeltaTime);
-        local.X = Math.Clamp(local.X, -bounds, bounds);
-        local.Z = Math.Clamp(local.Z, -bounds, bounds);
+        local.X = Math.Clamp(local.X, -halfWidth, halfWidth);
+        local.Z = Math.Clamp(local.Z, minZ, maxZ);
         Transform.LocalPosition = local;
         Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(move.X, move.Y));
     }
