@@ -40,10 +40,18 @@ public sealed class ConfigTableFuzzTests
         Gen.Char.Array[0, 200].Select(a => new string(a)),
         Gen.Int[0, 300].Select(n => new string('[', n) + new string(']', n)));
 
+    // The whole run on one worker with a deadline: a reader that hangs fails the test instead of stalling it.
+    private static void Bounded(Action run)
+    {
+        var task = Task.Factory.StartNew(run, TaskCreationOptions.LongRunning);
+        Assert.True(task.Wait(TimeSpan.FromSeconds(60 + Iterations / 1000)), "the reader hung");
+        task.GetAwaiter().GetResult();
+    }
+
     [Fact]
     public void Any_text_loads_or_fails_with_the_kit_error_naming_the_file()
     {
-        Input.Sample(text =>
+        Bounded(() => Input.Sample(text =>
         {
             var table = new GoalTable();
             try
@@ -56,6 +64,6 @@ public sealed class ConfigTableFuzzTests
                 Assert.Contains("Config/Goal.txt", ex.Message);
                 Assert.Empty(table.GetConfigs());
             }
-        }, iter: Iterations);
+        }, iter: Iterations, threads: 1));
     }
 }
