@@ -19,6 +19,7 @@ public sealed class LaunchOptions
         "  --screenshot FILE    write a PNG of the last frame before quitting (window mode)\n" +
         "  --size WxH           window size in pixels (default: portrait, fits the screen)\n" +
         "  --report FILE        write a JSON progress report when the run ends\n" +
+        "  --asset-server URL   bring the asset bundles up to date from URL at start (http or https)\n" +
         "developer options:\n" +
         "  --developer          developer keys (A gold, C coins), overlays and the developer menu\n" +
         "  --scene NAME         game (default), levels (the levels developer scene), test or heavy (the window's test scenes)\n" +
@@ -58,13 +59,16 @@ public sealed class LaunchOptions
 
     public bool ShowHelp { get; private init; }
 
+    /// <summary>Asset server address from --asset-server (absolute http or https); null for none.</summary>
+    public string? AssetServer { get; private init; }
+
     /// <summary>Developer keys, overlays and menu (--developer).</summary>
     public bool Developer { get; private init; }
 
     /// <summary>Parses the arguments; throws <see cref="CommandLineException"/> naming the bad one.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
-        string? dataDir = null, screenshot = null, report = null, frameTimes = null;
+        string? dataDir = null, screenshot = null, report = null, frameTimes = null, assetServer = null;
         bool headless = false, bot = false, help = false, developer = false;
         double? seconds = null;
         int? seed = null, frames = null;
@@ -101,6 +105,7 @@ public sealed class LaunchOptions
                 case "--frames": frames = Integer(name, Value(args, ref i, name, inline), 1); break;
                 case "--size": size = Size(name, Value(args, ref i, name, inline)); break;
                 case "--scene": scene = ParseScene(name, Value(args, ref i, name, inline)); break;
+                case "--asset-server": assetServer = ServerUrl(name, Value(args, ref i, name, inline)); break;
                 default:
                     throw new CommandLineException(arg.StartsWith('-') ? $"unknown option {Shown(arg)}" : $"unexpected argument \"{Shown(arg)}\"");
             }
@@ -125,6 +130,7 @@ public sealed class LaunchOptions
             FrameTimesPath = frameTimes,
             ShowHelp = help,
             Developer = developer,
+            AssetServer = assetServer,
         };
     }
 
@@ -179,6 +185,13 @@ public sealed class LaunchOptions
     // sign (and a decimal point where fractions make sense); no spaces, group separators or exponents.
     private const NumberStyles WholeNumber = NumberStyles.AllowLeadingSign;
     private const NumberStyles DecimalNumber = NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint;
+
+    private static string ServerUrl(string name, string value)
+    {
+        if (Uri.TryCreate(value, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && uri.Host.Length > 0)
+            return value;
+        throw new CommandLineException($"{name}: \"{value}\" is not an http or https address (for example http://127.0.0.1:8000)");
+    }
 
     private static double PositiveSeconds(string name, string value)
     {

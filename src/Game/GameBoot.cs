@@ -3,6 +3,7 @@ using HairSalon.Engine.Logging;
 using HairSalon.Engine.Scene;
 using HairSalon.Game.Content;
 using HairSalon.Game.Content.Levels;
+using HairSalon.Game.Content.Bundles;
 using HairSalon.Game.Core;
 using Vennik.Core;
 
@@ -41,8 +42,11 @@ public static class GameBoot
         session.Options = options ?? new GameLaunchOptions();
         RegisterGameTypes();
         GameResources.Register(runtime.Resources);
+        // Content from bundles an earlier update installed replaces the built-in copies before the scene reads them.
+        GameBundles.Apply(runtime);
         runtime.SceneManager.Register(SceneName, SalonScene.Build);
         var scene = runtime.SceneManager.Load(SceneName);
+        if (GameBundles.ServerUrl(runtime, session.Options.AssetServer) is { } server) GameBundles.StartUpdate(runtime, server);
         return scene;
     }
 
@@ -54,6 +58,7 @@ public static class GameBoot
         GameSession.Of(runtime).Options = options ?? new GameLaunchOptions();
         RegisterGameTypes();
         GameResources.Register(runtime.Resources);
+        GameBundles.Apply(runtime);
         LevelsScene.Register(runtime);
         return runtime.SceneManager.Load(LevelsScene.SceneName);
     }

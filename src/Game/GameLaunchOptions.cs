@@ -17,4 +17,7 @@ public sealed class GameLaunchOptions
 
     /// <summary>Developer keys (A gold, C coins), developer overlays and the developer menu; off for players.</summary>
     public bool Developer { get; init; }
+
+    /// <summary>Asset server to bring the bundles up to date from at start; null uses the preference "AssetServerUrl" (none by default).</summary>
+    public string? AssetServer { get; init; }
 }

@@ -9,7 +9,8 @@ public sealed class LaunchOptionsTests
     public void Every_option_is_read()
     {
         var o = LaunchOptions.Parse(["--data-dir", "d", "--seconds", "2.5", "--bot", "--seed", "-7", "--size", "600x900",
-            "--screenshot", "s.png", "--report=r.json", "--scene", "heavy", "--frames", "10", "--frame-times", "t.txt", "--developer"]);
+            "--screenshot", "s.png", "--report=r.json", "--scene", "heavy", "--frames", "10", "--frame-times", "t.txt", "--developer",
+            "--asset-server", "http://127.0.0.1:8000"]);
         Assert.Equal(Path.GetFullPath("d"), o.DataDirectory);
         Assert.Equal(2.5, o.Seconds);
         Assert.True(o.Bot);
@@ -22,6 +23,7 @@ public sealed class LaunchOptionsTests
         Assert.Equal(Path.GetFullPath("t.txt"), o.FrameTimesPath);
         Assert.True(o.Developer);
         Assert.Equal(SceneChoice.Levels, LaunchOptions.Parse(["--scene=levels"]).Scene);
+        Assert.Equal("http://127.0.0.1:8000", o.AssetServer);
         Assert.False(o.Headless);
     }
 
@@ -33,6 +35,7 @@ public sealed class LaunchOptionsTests
         Assert.Null(o.WindowSize);
         Assert.Null(o.Seconds);
         Assert.Null(o.Seed);
+        Assert.Null(o.AssetServer);
         Assert.False(o.Headless);
     }
 
@@ -69,6 +72,8 @@ public sealed class LaunchOptionsTests
     [InlineData("control character", "--data-dir", "\u001b[31mred")]
     [InlineData("control character", "--report", "r\u007f.json")]
     [InlineData("control character", "--screenshot", "a\0b.png")]
+    [InlineData("not an http or https address", "--asset-server", "ftp://host/")]
+    [InlineData("not an http or https address", "--asset-server", "/srv/bundles")]
     public void Bad_command_lines_are_refused_with_a_message_naming_the_problem(string message, params string[] args)
     {
         var ex = Assert.Throws<CommandLineException>(() => LaunchOptions.Parse(args));

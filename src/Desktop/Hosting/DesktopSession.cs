@@ -105,6 +105,7 @@ public sealed class DesktopSession : IDisposable
                     Headless = Options.Headless,
                     SkipStartPanel = Options.Bot,
                     Developer = Options.Developer,
+                    AssetServer = Options.AssetServer,
                 };
                 GameBoot.Start(Runtime, launch);
                 // The bot wraps the input source the host has set up by now; the recorder follows the run.

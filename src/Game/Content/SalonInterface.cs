@@ -206,7 +206,24 @@ public static class SalonInterface
         var prompt = Ui.Rect("Start", view, new Vector2(0.5f, 0.18f), Vector2.Zero, new Vector2(460f, 110f));
         Ui.Image(prompt, "button", Color.White, sliced: true);
         Localize(Ui.Text(Ui.Fill("Text", prompt), "TAP TO START", 48, Color.White), StringTable.TapToStart);
+        BuildBundleStatus(view);
         view.SceneObject.AddComponent<StartView>().Configure(listener, prompt);
+    }
+
+    // The bundle update's status line and progress bar, between the title and the prompt.
+    private static void BuildBundleStatus(RectTransform view)
+    {
+        var status = Ui.Rect("BundleStatus", view, new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(620f, 120f));
+        var back = Ui.Rect("Back", status, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(620f, 60f), active: false);
+        Ui.Image(back, "tile", Shade, sliced: true);
+        var label = Ui.Text(Ui.Rect("Text", status, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(600f, 56f)), "", 34, Color.White);
+        var bar = Ui.Rect("Bar", status, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(520f, 30f), active: false);
+        Ui.Image(bar, "white", Shade);
+        var fill = Ui.Image(Ui.Fill("Fill", bar), "white", Gold);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        status.SceneObject.AddComponent<BundleStatusView>().Configure(label, fill, bar.SceneObject, back.SceneObject);
     }
 
     private static void BuildSettingsView(RectTransform root)

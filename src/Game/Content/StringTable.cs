@@ -41,26 +41,17 @@ public static class StringTable
     /// <summary>Notice shown when saves work again after failing.</summary>
     public const int SavingAgain = 16;
 
-    /// <summary>The table as the XML resource "Xml/String".</summary>
-    public const string Xml = """
-        <?xml version="1.0" encoding="utf-8"?>
-        <Strings>
-          <String id="1" ctext="点击开始" etext="TAP TO START" />
-          <String id="2" ctext="设置" etext="Settings" />
-          <String id="3" ctext="声音" etext="Sound" />
-          <String id="4" ctext="震动" etext="Haptics" />
-          <String id="5" ctext="给我们评分" etext="Rate us" />
-          <String id="6" ctext="喜欢这个游戏吗？" etext="Enjoying the salon?" />
-          <String id="7" ctext="请给我们打分，谢谢您的支持！" etext="Tap a star to rate us. Thank you for playing!" />
-          <String id="8" ctext="评分" etext="Rate" />
-          <String id="9" ctext="以后再说" etext="Later" />
-          <String id="10" ctext="不再提示" etext="No, thanks" />
-          <String id="11" ctext="关闭" etext="Close" />
-          <String id="12" ctext="美发沙龙" etext="Hair Salon" />
-          <String id="13" ctext="开" etext="ON" />
-          <String id="14" ctext="关" etext="OFF" />
-          <String id="15" ctext="无法保存进度：磁盘已满或不可写" etext="Progress is not being saved: the disk is full or read-only" />
-          <String id="16" ctext="进度已恢复保存" etext="Progress is being saved again" />
-        </Strings>
-        """;
+    /// <summary>
+    /// The table as the XML resource "Xml/String": the file Content/Bundled/Xml/String.xml, built into the
+    /// game and also packed into the shipped bundles.
+    /// </summary>
+    public static string Xml { get; } = ReadBuiltIn();
+
+    private static string ReadBuiltIn()
+    {
+        using var stream = typeof(StringTable).Assembly.GetManifestResourceStream("HairSalon.Game.Content.String.xml")
+            ?? throw new InvalidOperationException("the built-in string table is missing from the game");
+        using var reader = new StreamReader(stream, System.Text.Encoding.UTF8);
+        return reader.ReadToEnd();
+    }
 }

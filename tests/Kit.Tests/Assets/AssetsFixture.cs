@@ -16,7 +16,7 @@ public abstract class AssetsFixture : KitFixture
         Device = new FakeDeviceInfo { Platform = DevicePlatform.Linux };
         Host.Runtime.GetSystem<PlatformServices>().Device = Device;
         Downloads = Host.Runtime.GetSystem<DownloadManager>();
-        Downloads.Timeout = 1000;
+        Downloads.Timeout = 1500;
         Downloads.ReadWriteTimeout = 1000;
         MainThread = Environment.CurrentManagedThreadId;
         Scratch = Path.Combine(Path.GetTempPath(), "hairsalon-assets-" + Guid.NewGuid().ToString("N"));

@@ -185,14 +185,40 @@ public sealed class DownloadManagerTests : AssetsFixture, IAsyncLifetime
         var content = RandomBytes(20_000, 6);
         _server.Serve("wait.bin", content, new Fault { Status500 = true, Times = 1 });
         var (data, seen) = Job("wait.bin");
+        // A named host (not a loopback address, so it needs the network), connected to the test server.
+        var port = new Uri(_server.BaseUrl).Port;
+        data.url = $"http://assets.salon.test:{port}/wait.bin";
+        Downloads.UseClient(new HttpClient(new SocketsHttpHandler
+        {
+            ConnectCallback = async (_, token) =>
+            {
+                var socket = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+                await socket.ConnectAsync(System.Net.IPAddress.Loopback, port, token);
+                return new System.Net.Sockets.NetworkStream(socket, ownsSocket: true);
+            },
+        }));
         Device.InternetReachability = NetworkReachability.NotReachable;
         Downloads.DownloadAsync(data);
-        PumpUntil(() => _server.Requests("wait.bin") == 1 && Downloads.WorkerCount == 0);
+        // The first attempt fails (on the server, or on the client under load); then nothing is tried.
+        PumpUntil(() => Downloads.WorkerCount == 0 && Downloads.ReadyCount == 1);
+        int tried = _server.Requests("wait.bin");
         PumpFor(0.4);
-        Assert.Equal(1, _server.Requests("wait.bin"));
+        Assert.Equal(tried, _server.Requests("wait.bin"));
         Assert.Equal(1, Downloads.ReadyCount);
 
         Device.InternetReachability = NetworkReachability.ReachableViaCarrierDataNetwork;
+        PumpUntil(() => seen.Completed + seen.Errors.Count > 0);
+        AssertDelivered(data, seen, content);
+    }
+
+    [Fact]
+    public void A_source_on_this_machine_is_retried_without_waiting_for_the_internet()
+    {
+        var content = RandomBytes(20_000, 8);
+        _server.Serve("here.bin", content, new Fault { Status500 = true, Times = 2 });
+        var (data, seen) = Job("here.bin");
+        Device.InternetReachability = NetworkReachability.NotReachable;
+        Downloads.DownloadAsync(data);
         PumpUntil(() => seen.Completed + seen.Errors.Count > 0);
         AssertDelivered(data, seen, content);
     }

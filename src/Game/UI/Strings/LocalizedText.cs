@@ -8,7 +8,10 @@ public sealed class LocalizedText : Behaviour
 {
     public int id;
 
-    protected override void OnCreate()
+    protected override void OnCreate() => Apply();
+
+    /// <summary>Sets the label to the table's current text (again after the table was reloaded).</summary>
+    public void Apply()
     {
         var label = GetComponent<TextLabel>();
         if (label is not null && StringClass.stringDict.TryGetValue(id, out var text)) label.Text = text;

@@ -87,6 +87,9 @@ public sealed class AssetBundleManager : RuntimeSystem
     /// <summary>The local bundle folder, created on demand.</summary>
     public string LocalFolder => PathUtil.GetPath(PathType.PersistentDataPath, "Res", Platform);
 
+    // The same folder for reading: looking for bundles creates nothing.
+    private string LocalRoot => Runtime.Folders.PersistentDataPath + "/Res/" + Platform;
+
     /// <summary>The shipped (read-only) bundle folder: the streaming assets folder + "/Res/" + platform unless set.</summary>
     public string ShippedFolder
     {
@@ -362,7 +365,7 @@ public sealed class AssetBundleManager : RuntimeSystem
         string name = rule == AssetBundleRuleType.Directory ? FolderOf(assetName) : assetName;
         string file = MD5Util.ComputeMD5(name) + BundleExtension;
         if (assetBundles.TryGetValue(file, out var loaded)) return loaded;
-        string local = LocalFolder;
+        string local = LocalRoot;
         var bundle = AssetBundle.LoadFromFile(local + "/" + file);
         if (bundle is null) return null;
         assetBundleManifest ??= ReadManifest();
@@ -468,7 +471,7 @@ public sealed class AssetBundleManager : RuntimeSystem
 
     private bool ReadLocalConfig()
     {
-        string path = LocalFolder + "/" + ConfigFileName;
+        string path = LocalRoot + "/" + ConfigFileName;
         byte[]? bytes = FileUtil.GetAsset(path);
         if (bytes is null) return false;
         if (AssetBundleConfig.TryParse(bytes, out var config, out string problem))
@@ -482,7 +485,7 @@ public sealed class AssetBundleManager : RuntimeSystem
 
     private AssetBundleManifest? ReadManifest()
     {
-        string path = LocalFolder + "/" + Platform;
+        string path = LocalRoot + "/" + Platform;
         if (!File.Exists(path)) return null;
         var bundle = AssetBundle.LoadFromFile(path);
         if (bundle is null) return null;

@@ -56,6 +56,13 @@ public sealed class DownloadFile
         _stop = stop;
     }
 
+    /// <summary>
+    /// False for a source on this machine (a loopback address), which is reachable without the internet;
+    /// retries of such a job do not wait for the network.
+    /// </summary>
+    public bool NeedsNetwork =>
+        !Uri.TryCreate(downloadData.url, UriKind.Absolute, out var uri) || !(uri.IsLoopback || uri.IsFile);
+
     /// <summary>The reason of the last failure for the log (the message shown to callers is <see cref="error"/>).</summary>
     public string? Detail { get; private set; }
 

@@ -77,6 +77,12 @@ public sealed class DownloadManager : RuntimeSystem
         }
     }
 
+    /// <summary>Replaces the connection handler for jobs queued from now on (tests reach named hosts on the loopback with it).</summary>
+    internal void UseClient(HttpClient client)
+    {
+        lock (lockObject) _client = client;
+    }
+
     /// <summary>Queues one download (any thread) and starts a worker if fewer than <see cref="taskCount"/> are registered.</summary>
     public void DownloadAsync(DownloadData data)
     {
@@ -99,10 +105,12 @@ public sealed class DownloadManager : RuntimeSystem
 
     /// <summary>
     /// Main thread: removes ended workers (a job one still held goes back to the queue), then starts one more
-    /// worker when the network is reachable, there is room and work is waiting.
+    /// worker when there is room and work is waiting, and the network is reachable or the next job's source
+    /// is on this machine.
     /// </summary>
     public void UpdateTask()
     {
+        bool needsNetwork;
         lock (lockObject)
         {
             if (readyQueue.Count == 0 && runnings.Count == 0) return;
@@ -115,8 +123,9 @@ public sealed class DownloadManager : RuntimeSystem
             for (int i = 0; i < _ended.Count; i++) runnings.Remove(_ended[i]);
             _ended.Clear();
             if (readyQueue.Count == 0 || runnings.Count >= taskCount || _stop.IsCancellationRequested) return;
+            needsNetwork = readyQueue.Peek().NeedsNetwork;
         }
-        if (!NetworkUtil.CheckNetwork()) return;
+        if (needsNetwork && !NetworkUtil.CheckNetwork()) return;
         lock (lockObject)
         {
             if (readyQueue.Count > 0 && runnings.Count < taskCount) StartWorker();
