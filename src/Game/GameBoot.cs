@@ -2,8 +2,8 @@ using HairSalon.Engine.Core;
 using HairSalon.Engine.Logging;
 using HairSalon.Engine.Scene;
 using HairSalon.Game.Content;
-using HairSalon.Game.Content.Levels;
 using HairSalon.Game.Content.Bundles;
+using HairSalon.Game.Content.Levels;
 using HairSalon.Game.Core;
 using Vennik.Core;
 

@@ -32,6 +32,19 @@ public sealed class BundledContentTests : IDisposable
         return folder;
     }
 
+    // The transfers run in real time on background threads: frames are stepped with short real pauses between them.
+    private static bool StepUntil(GameFixture game, Func<bool> condition)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > 20) return false;
+            game.Step();
+            Thread.Sleep(2);
+        }
+        return true;
+    }
+
     private static string Prompt() =>
         UIManager.GetPanel<StartView>().Transform.Find("Start/Text")!.SceneObject.GetComponent<TextLabel>()!.Text;
 
@@ -69,11 +82,11 @@ public sealed class BundledContentTests : IDisposable
         using var game = new GameFixture(GameSetup.AtStartPanel with { Configure = r => r.Preferences.SetString(GameBundles.ServerPreferenceKey, server.Url) });
         var status = game.Runtime.GetSystem<BundleUpdateStatus>();
         var seen = new HashSet<string>();
-        Assert.True(game.RunUntil(() =>
+        Assert.True(StepUntil(game, () =>
         {
             if (StatusLine().Length > 0) seen.Add(StatusLine());
             return status.Completed || status.Error is not null;
-        }, 20f), "the update did not end");
+        }), "the update did not end");
 
         Assert.Null(status.Error);
         Assert.Contains("检测资源中", seen);
@@ -94,7 +107,7 @@ public sealed class BundledContentTests : IDisposable
         }
         using var game = new GameFixture(GameSetup.AtStartPanel with { Configure = r => r.Preferences.SetString(GameBundles.ServerPreferenceKey, $"http://127.0.0.1:{port}") });
         var status = game.Runtime.GetSystem<BundleUpdateStatus>();
-        Assert.True(game.RunUntil(() => status.Error is not null, 20f), "no error was reported");
+        Assert.True(StepUntil(game, () => status.Error is not null), "no error was reported");
         game.Step();
 
         Assert.Equal(BundleStatusView.FailurePrefix + "获取文件失败", StatusLine());
