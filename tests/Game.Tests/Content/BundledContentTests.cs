@@ -89,8 +89,9 @@ public sealed class BundledContentTests : IDisposable
         }), "the update did not end");
 
         Assert.Null(status.Error);
+        // Downloads that all finish within one frame go straight on to the check, so only these two always show.
         Assert.Contains("检测资源中", seen);
-        Assert.Contains(seen, s => s.StartsWith("下载资源中", StringComparison.Ordinal));
+        Assert.Contains("检测资源完整性", seen);
         Assert.Contains(Prompt(), new[] { "TAP TO PLAY", "点击开始游戏" });
         game.Step();
         Assert.Equal("", StatusLine());
