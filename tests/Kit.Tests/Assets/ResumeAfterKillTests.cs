@@ -34,7 +34,8 @@ public sealed class ResumeAfterKillTests : IAsyncLifetime
         long atKill = RunChild(target, killAfterBytes: 4 * 1024 * 1024, out string? lastLine);
         Assert.NotEqual("done", lastLine);
         long kept = new FileInfo(target + DownloadFile.TempSuffix).Length;
-        Assert.InRange(kept, atKill, FileBytes - 1);
+        // What was written before the kill stays, less at most the file buffer the process held.
+        Assert.InRange(kept, atKill - 16384, FileBytes - 1);
         Assert.False(File.Exists(target));
 
         RunChild(target, killAfterBytes: null, out lastLine);

@@ -10,7 +10,7 @@ using HairSalon.TestSupport;
 using HairSalon.Tools.BundlePacker;
 using Vennik.Assets.Bundles;
 
-namespace HairSalon.Game.Tests.Content;
+namespace HairSalon.Game.Tests.Bundles;
 
 public sealed class BundledContentTests : IDisposable
 {
