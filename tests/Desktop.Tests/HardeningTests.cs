@@ -69,6 +69,26 @@ public sealed class HardeningTests
     }
 
     [Fact]
+    public void A_link_in_place_of_the_screenshot_folder_is_moved_aside_before_a_picture_is_written()
+    {
+        string dir = Executable.TempFolder();
+        string outside = Executable.TempFolder();
+        File.WriteAllText(Path.Combine(outside, "keep"), "keep me");
+        Directory.CreateSymbolicLink(Path.Combine(dir, "screenshots"), outside);
+
+        string path = Hosting.Screenshot.NextPathIn(dir);
+
+        Assert.Equal(Path.Combine(dir, "screenshots"), Path.GetDirectoryName(path));
+        Assert.False(SafeFileEntryIsLink(Path.Combine(dir, "screenshots")));
+        Assert.Single(Directory.GetFileSystemEntries(dir, "screenshots.damaged-*"));
+        Assert.Equal(["keep"], Directory.GetFileSystemEntries(outside).Select(Path.GetFileName));
+        Directory.Delete(dir, recursive: true);
+        Directory.Delete(outside, recursive: true);
+    }
+
+    private static bool SafeFileEntryIsLink(string path) => new FileInfo(path).LinkTarget is not null;
+
+    [Fact]
     public void A_report_that_cannot_be_written_fails_the_run_and_leaves_nothing_behind()
     {
         string dir = Executable.TempFolder();

@@ -1,6 +1,7 @@
 using HairSalon.Desktop.Rendering;
 using HairSalon.Engine.Core;
 using HairSalon.Engine.Logging;
+using HairSalon.Engine.Storage;
 using Raylib_cs;
 
 namespace HairSalon.Desktop.Hosting;
@@ -51,6 +52,16 @@ public static class Screenshot
     }
 
     /// <summary>A fresh file name in the data folder's "screenshots" folder.</summary>
-    public static string NextPathIn(string dataFolder) =>
-        Path.Combine(dataFolder, "screenshots", $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+    public static string NextPathIn(string dataFolder)
+    {
+        string folder = Path.Combine(dataFolder, "screenshots");
+        // The picture is written by the native library, which follows links: nothing planted in the data
+        // folder may lead it outside. A link in place of the folder is moved aside; a taken name is not reused.
+        var info = new FileInfo(folder);
+        if (info.LinkTarget is not null || info.Exists) AtomicFile.SetAside(folder, info.LinkTarget is not null ? "a symbolic link" : "a file, not a folder");
+        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture);
+        string path = Path.Combine(folder, $"screenshot-{stamp}.png");
+        for (int n = 1; SafeFile.EntryExists(path); n++) path = Path.Combine(folder, $"screenshot-{stamp}-{n}.png");
+        return path;
+    }
 }

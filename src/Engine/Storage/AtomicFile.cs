@@ -34,7 +34,8 @@ public static class AtomicFile
             string stamp = (clock ?? TimeProvider.System).GetUtcNow().ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture);
             string target = $"{path}.damaged-{stamp}";
             for (int n = 1; SafeFile.EntryExists(target); n++) target = $"{path}.damaged-{stamp}-{n}";
-            if (Directory.Exists(path) && new FileInfo(path).LinkTarget is null) Directory.Move(path, target);
+            // A rename moves the entry itself: a link (to a folder or a file) is moved, never what it leads to.
+            if (Directory.Exists(path)) Directory.Move(path, target);
             else File.Move(path, target);
             Log.Warning($"{Path.GetFileName(path)} is damaged ({reason}); kept aside as {Path.GetFileName(target)}");
             return target;

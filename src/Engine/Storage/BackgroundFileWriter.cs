@@ -38,8 +38,6 @@ public sealed class BackgroundFileWriter : IThreadPoolWorkItem, IDisposable
         _writing = new byte[capacity];
     }
 
-    public AtomicFileTarget Target => _target;
-
     /// <summary>Number of contents submitted so far; the generation of the newest one.</summary>
     public long SubmittedGeneration
     {

@@ -15,13 +15,7 @@ public sealed class DataFolderLock : IDisposable
 
     private FileStream? _stream;
 
-    private DataFolderLock(FileStream stream, string path)
-    {
-        _stream = stream;
-        FilePath = path;
-    }
-
-    public string FilePath { get; }
+    private DataFolderLock(FileStream stream) => _stream = stream;
 
     /// <summary>
     /// Takes the lock of <paramref name="folder"/> (which must exist). False with a reason fit for the user
@@ -41,7 +35,7 @@ public sealed class DataFolderLock : IDisposable
         {
             // FileShare.None is an exclusive advisory lock on Unix and a sharing lock on Windows: both refuse a second holder.
             var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None);
-            folderLock = new DataFolderLock(stream, path);
+            folderLock = new DataFolderLock(stream);
             reason = "";
             return true;
         }

@@ -64,12 +64,18 @@ public class AtomicFileTests : IDisposable
     {
         Directory.CreateDirectory(At("save"));
         File.CreateSymbolicLink(At("link"), "/dev/zero");
+        Directory.CreateDirectory(At("elsewhere"));
+        File.WriteAllText(At("elsewhere/keep"), "keep me");
+        Directory.CreateSymbolicLink(At("folder-link"), At("elsewhere"));
 
         string? folder = AtomicFile.SetAside(At("save"), "a folder");
         string? link = AtomicFile.SetAside(At("link"), "a link");
+        string? folderLink = AtomicFile.SetAside(At("folder-link"), "a link to a folder");
 
         Assert.True(Directory.Exists(folder));
         Assert.Equal("/dev/zero", new FileInfo(link!).LinkTarget);
+        Assert.Equal(At("elsewhere"), new DirectoryInfo(folderLink!).LinkTarget);
+        Assert.Equal("keep me", File.ReadAllText(At("elsewhere/keep")));
         Assert.False(SafeFile.EntryExists(At("save")));
         Assert.Null(AtomicFile.SetAside(At("absent"), "nothing"));
     }
