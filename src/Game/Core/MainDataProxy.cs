@@ -44,7 +44,7 @@ public sealed class MainDataProxy : Proxy
     private bool _notSaving;
     private double _nextRetry;
     private double _nextFailureLog;
-    private int _loggedFailures;
+    private double _failingSince;
 
     /// <summary>Loads or creates the save in the current runtime's data folder.</summary>
     public MainDataProxy()
@@ -201,35 +201,33 @@ public sealed class MainDataProxy : Proxy
     /// </summary>
     public void UpdateSaveState(double realTime)
     {
-        if (_writer.IsHeld)
+        if (!_notSaving)
         {
-            int failures = _writer.ConsecutiveFailures;
-            if (!_notSaving)
-            {
-                _notSaving = true;
-                _nextRetry = realTime + RetrySeconds;
-                _nextFailureLog = realTime + FailureLogSeconds;
-                _loggedFailures = failures;
-                Log.Error($"progress is not being saved to {PlayerInfoPath}: {_writer.LastError}; the last good save is kept and the game tries again every {RetrySeconds:F0} s");
-                SendNotification(AppConst.SAVESTATE, false);
-            }
-            else if (realTime >= _nextFailureLog)
-            {
-                Log.Warning($"progress is still not being saved: {failures - _loggedFailures} more attempts failed in the last {FailureLogSeconds:F0} s ({_writer.LastError})");
-                _loggedFailures = failures;
-                _nextFailureLog = realTime + FailureLogSeconds;
-            }
-            if (realTime >= _nextRetry)
-            {
-                _nextRetry = realTime + RetrySeconds;
-                _writer.Retry();
-            }
+            if (!_writer.IsHeld) return;
+            _notSaving = true;
+            _nextRetry = realTime + RetrySeconds;
+            _nextFailureLog = realTime + FailureLogSeconds;
+            _failingSince = realTime;
+            Log.Error($"progress is not being saved to {PlayerInfoPath}: {_writer.LastError}; the last good save is kept and the game tries again every {RetrySeconds:F0} s");
+            SendNotification(AppConst.SAVESTATE, false);
+            return;
         }
-        else if (_notSaving && _writer.ConsecutiveFailures == 0 && !_writer.IsBusy)
+        if (_writer.ConsecutiveFailures == 0 && !_writer.IsBusy)
         {
             _notSaving = false;
             Log.Info($"progress is being saved again to {FileName}");
             SendNotification(AppConst.SAVESTATE, true);
+            return;
+        }
+        if (realTime >= _nextFailureLog)
+        {
+            _nextFailureLog = realTime + FailureLogSeconds;
+            Log.Warning($"progress is still not being saved after {realTime - _failingSince:F0} s: {_writer.ConsecutiveFailures} attempts failed ({_writer.LastError})");
+        }
+        if (realTime >= _nextRetry && _writer.IsHeld)
+        {
+            _nextRetry = realTime + RetrySeconds;
+            _writer.Retry();
         }
     }
 
