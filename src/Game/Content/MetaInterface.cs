@@ -6,6 +6,7 @@ using HairSalon.Game.UI.Coins;
 using HairSalon.Game.UI.Daily;
 using HairSalon.Game.UI.Effects;
 using HairSalon.Game.UI.Gift;
+using HairSalon.Game.UI.Framework;
 using HairSalon.Game.UI.Views;
 
 namespace HairSalon.Game.Content;
@@ -79,6 +80,7 @@ public static class MetaInterface
         Ui.Image(Ui.Fill("Shade", view), "white", Shade, raycast: true);
         var card = Ui.Rect("Card", view, Ui.Centre, Vector2.Zero, new Vector2(690f, 800f));
         Ui.Image(card, "tile", Color.White, sliced: true, raycast: true);
+        card.SceneObject.AddComponent<FitInParent>();
         Ui.Text(Ui.Rect("Title", card, new Vector2(0.5f, 1f), new Vector2(0f, -64f), new Vector2(620f, 80f)), "DAILY REWARD", 52, Ink);
         Ui.Text(Ui.Rect("Hint", card, new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(620f, 44f)), "Come back every day for more coins", 26, Ink.WithAlpha(0.7f), bold: false);
         var days = Ui.Rect("Days", card, Ui.Centre, new Vector2(0f, 30f), new Vector2(640f, 420f));

@@ -64,6 +64,7 @@ public static class ShopContent
         Ui.Image(Ui.Fill("Shade", view), "white", Shade, raycast: true);
         var card = Ui.Rect("Card", view, Ui.Centre, Vector2.Zero, new Vector2(700f, 1000f));
         Ui.Image(card, "tile", Color.White, sliced: true, raycast: true);
+        card.SceneObject.AddComponent<Game.UI.Framework.FitInParent>();
         Ui.Text(Ui.Rect("Title", card, new Vector2(0.5f, 1f), new Vector2(0f, -62f), new Vector2(560f, 80f)), "SHOP", 54, Ink);
         var coins = Ui.Rect("Hint", card, new Vector2(0.5f, 1f), new Vector2(0f, -116f), new Vector2(620f, 40f));
         Ui.Text(coins, "Hats, aprons and trays for your stylist", 26, Ink.WithAlpha(0.7f), bold: false);
@@ -97,9 +98,9 @@ public static class ShopContent
         var video = Ui.Fill("VideoLock", rt, active: false);
         var videoBadge = Ui.Rect("Badge", video, new Vector2(0.5f, 0f), new Vector2(0f, 54f), new Vector2(180f, 80f));
         Ui.Image(videoBadge, "button_green", Color.White, sliced: true);
-        Ui.Text(Ui.Rect("Caption", videoBadge, Ui.Centre, new Vector2(0f, 14f), new Vector2(176f, 36f)), "FREE: TAP", 26, Color.White);
-        var videoText = Ui.Text(Ui.Rect("Count", videoBadge, Ui.Centre, new Vector2(-22f, -18f), new Vector2(60f, 34f)), "2", 26, Color.White, TextAnchor.MiddleRight);
-        Ui.Text(Ui.Rect("Left", videoBadge, Ui.Centre, new Vector2(28f, -18f), new Vector2(80f, 34f)), "× LEFT", 22, Color.White, TextAnchor.MiddleLeft);
+        Ui.Text(Ui.Rect("Caption", videoBadge, Ui.Centre, new Vector2(0f, 14f), new Vector2(176f, 36f)), "TAP FOR FREE", 24, Color.White);
+        var videoText = Ui.Text(Ui.Rect("Count", videoBadge, Ui.Centre, new Vector2(-22f, -18f), new Vector2(40f, 34f)), "2", 24, Color.White, TextAnchor.MiddleRight);
+        Ui.Text(Ui.Rect("Left", videoBadge, Ui.Centre, new Vector2(36f, -18f), new Vector2(70f, 34f)), "MORE", 22, Color.White, TextAnchor.MiddleLeft);
         states[1] = video.SceneObject;
         // 2: for sale — the price in coins.
         var sale = Ui.Fill("PriceLock", rt, active: false);
