@@ -1,5 +1,5 @@
-using System.Text;
 using CsCheck;
+using HairSalon.TestSupport;
 using Tesk;
 
 namespace HairSalon.Game.Tests.Meta;
@@ -7,44 +7,11 @@ namespace HairSalon.Game.Tests.Meta;
 /// <summary>The shop's two readers of outside data, the catalogue XML and the stored JSON state, under damaged input.</summary>
 public class ShopReaderFuzzTests
 {
-    /// <summary>Inputs per run: a few thousand by default; HAIRSALON_FUZZ_ITERATIONS asks for more.</summary>
-    private static long Iterations =>
-        long.TryParse(Environment.GetEnvironmentVariable("HAIRSALON_FUZZ_ITERATIONS"), out long n) && n > 0 ? n : 3000;
-
     private static readonly string ValidState = ShopStateJson.Write(
     [
         new ShopItem { id = 0, price = 0, unLockLevel = 1, videoCount = 0, equiped = true, type = ItemType.Type1 },
         new ShopItem { id = 1, price = 300, unLockLevel = 2, videoCount = 1, equiped = false, type = ItemType.Type3 },
     ]);
-
-    // Character-level damage to a real text: replacements, cuts and insertions of the format's own punctuation.
-    private static Gen<string> Mutated(string valid, string alphabet) =>
-        Gen.Select(Gen.Int[0, 12].Array[1, 8], Gen.Int[0, valid.Length - 1].Array[8], Gen.Int[0, 1000].Array[8], (ops, at, values) =>
-        {
-            var text = new StringBuilder(valid);
-            for (int i = 0; i < ops.Length; i++)
-            {
-                int p = Math.Min(at[i % at.Length], text.Length - 1);
-                if (p < 0) break;
-                int v = values[i % values.Length];
-                switch (ops[i] % 4)
-                {
-                    case 0: text[p] = alphabet[v % alphabet.Length]; break;
-                    case 1: text.Remove(p, Math.Min(text.Length - p, 1 + v % 30)); break;
-                    case 2: text.Insert(p, alphabet[v % alphabet.Length]); break;
-                    default: text.Insert(p, v % 2 == 0 ? "99999999999" : "-"); break;
-                }
-            }
-            return text.ToString();
-        });
-
-    // The whole run on one worker with a deadline: a reader that hangs fails the test instead of stalling it,
-    // and the run holds one pool thread, not one per input.
-    private static void Bounded(Action run)
-    {
-        var task = Task.Factory.StartNew(run, TaskCreationOptions.LongRunning);
-        Assert.True(task.Wait(TimeSpan.FromSeconds(60 + Iterations / 1000)), "a reader hung");
-    }
 
     private static void AssertSound(IReadOnlyList<ShopItem> items)
     {
@@ -58,20 +25,21 @@ public class ShopReaderFuzzTests
     [Fact]
     public void The_catalogue_reader_never_throws_and_gives_only_sound_items_with_distinct_ids()
     {
-        var gen = Gen.OneOf(Mutated(Content.ShopContent.CatalogueXml, "<>/=\"' !-?&;#x0123456789TrueFalseType"), Gen.String);
-        Bounded(() => gen.Sample(xml =>
+        var gen = Fuzz.TextLike(Content.ShopContent.CatalogueXml,
+            "<", ">", "/>", "=\"", "\"", "<!--", "-->", "&amp;", "&#x0;", "<?xml version=\"1.0\"?>", "<!DOCTYPE x>", "-1", "99999999999", "True", "Type3", "7");
+        Fuzz.Check(gen, xml =>
         {
             var items = ShopCatalogueReader.Read(xml, "fuzz");
             AssertSound(items);
             Assert.Equal(items.Count, items.Select(i => i.id).Distinct().Count());
-        }, iter: Iterations, threads: 1));
+        }, bounded: 3000);
     }
 
     [Fact]
     public void The_state_reader_never_throws_and_what_it_accepts_is_sound_and_written_back_the_same()
     {
-        var gen = Gen.OneOf(Mutated(ValidState, "{}[]\":,.-0123456789eEtruefalsn\\ "), Gen.String);
-        Bounded(() => gen.Sample(json =>
+        var gen = Fuzz.TextLike(ValidState, "{", "}", "[", "]", "\"", ":", ",", "-", "1e9", "99999999999", "true", "null", "\\u0000", "\"type\":7");
+        Fuzz.Check(gen, json =>
         {
             if (!ShopStateJson.TryRead(json, out var items, out string? problem))
             {
@@ -82,7 +50,7 @@ public class ShopReaderFuzzTests
             string written = ShopStateJson.Write(items);
             Assert.True(ShopStateJson.TryRead(written, out var again, out _));
             Assert.Equal(written, ShopStateJson.Write(again));
-        }, iter: Iterations, threads: 1));
+        }, bounded: 3000);
     }
 
     [Fact]
