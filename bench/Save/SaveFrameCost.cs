@@ -44,6 +44,10 @@ public static class SaveFrameCost
             host.RunSeconds(warmup);
             var proxy = (MainDataProxy)ApplicationFacade.Instance.RetrieveProxy(MainDataProxy.NAME)!;
 
+            int prefsWrites = 0;
+            using var prefsWatcher = new FileSystemWatcher(folder, "prefs.json") { NotifyFilter = NotifyFilters.FileName };
+            prefsWatcher.Renamed += (_, _) => Interlocked.Increment(ref prefsWrites);
+            prefsWatcher.EnableRaisingEvents = true;
             var all = new double[frames];
             var saving = new List<double>(frames);
             var other = new List<double>(frames);
@@ -74,11 +78,14 @@ public static class SaveFrameCost
                 fingerprint = now;
             }
             int gcs = GC.CollectionCount(0) - gcBefore;
+            Thread.Sleep(200);
+            prefsWatcher.EnableRaisingEvents = false;
             var load = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Trim() : "?";
             Console.WriteLine($"save {save ?? "(new)"}, warm-up {warmup:F0} s, {frames} measured frames, gold {proxy.playerData.AllGold}, load average {load}");
             Console.WriteLine($"all frames:    p50 {Percentile(all, 0.50):F3} ms  p99 {Percentile(all, 0.99):F3} ms  max {all.Max():F3} ms  bytes/frame {(double)(savingBytes + otherBytes) / frames:F1}  gen-0 collections {gcs}");
             Console.WriteLine($"saving frames: {saving.Count,6}  p50 {Percentile(saving.ToArray(), 0.50):F3} ms  p99 {Percentile(saving.ToArray(), 0.99):F3} ms  bytes/frame {(double)savingBytes / Math.Max(1, saving.Count):F1}");
             Console.WriteLine($"other frames:  {other.Count,6}  p50 {Percentile(other.ToArray(), 0.50):F3} ms  p99 {Percentile(other.ToArray(), 0.99):F3} ms  bytes/frame {(double)otherBytes / Math.Max(1, other.Count):F1}");
+            Console.WriteLine($"preferences file replaced {prefsWrites} times while measured (watcher, a lower bound)");
             SaveCallCost(proxy);
             host.Quit();
         }
