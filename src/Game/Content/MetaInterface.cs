@@ -54,19 +54,23 @@ public static class MetaInterface
         return bar.SceneObject.AddComponent<CoinAmountPanel>();
     }
 
-    /// <summary>The gift button with its timer, top left of the gaming view.</summary>
+    /// <summary>
+    /// The gift button with its timer, top left of the gaming view: the whole button hops, the icon alone shakes,
+    /// so the two animations never fight over one scale.
+    /// </summary>
     public static RectTransform BuildGiftButton(RectTransform gamingView, out TextLabel timer)
     {
         var button = Ui.Rect("GiftButton", gamingView, new Vector2(0f, 1f), new Vector2(90f, -96f), new Vector2(124f, 124f));
-        var b = Ui.Button(button, "gift");
-        button.SceneObject.GetComponent<Image>()!.Type = ImageType.Simple;
+        var icon = Ui.Fill("Icon", button);
+        var b = Ui.Button(icon, "gift");
+        icon.SceneObject.GetComponent<Image>()!.Type = ImageType.Simple;
         b.Transition = SelectableTransition.ColorTint;
+        var shake = icon.SceneObject.AddComponent<ShakeButton>();
+        shake.isEnableAutoShake = false;
         var label = Ui.Rect("Timer", button, new Vector2(0.5f, 0f), new Vector2(0f, -18f), new Vector2(176f, 46f));
         Ui.Image(label, "tile", Shade, sliced: true);
         timer = Ui.Text(Ui.Fill("Text", label), GiftManager.ReadyText, 30, Color.White);
         timer.Wrap = false;
-        var shake = button.SceneObject.AddComponent<ShakeButton>();
-        shake.isEnableAutoShake = false;
         var hop = button.SceneObject.AddComponent<UIJumpTween>();
         hop.active = false;
         hop.hight = 24f;
@@ -174,9 +178,9 @@ public static class MetaInterface
         var obj = new SceneObject("MetaGame", parent);
         var gift = new SceneObject("GiftManager", obj.Transform).AddComponent<GiftManager>();
         gift.timerTxts = [parts.GiftTimer];
-        gift.giftAnimation = parts.GiftButton.SceneObject.GetComponent<ShakeButton>();
+        gift.giftAnimation = parts.GiftButton.GetComponentInChildren<ShakeButton>(includeInactive: true);
         gift.giftJump = parts.GiftButton.SceneObject.GetComponent<UIJumpTween>();
-        parts.GiftButton.SceneObject.GetComponent<Button>()!.OnClick.AddListener(gift.OnGiftBtnClick);
+        parts.GiftButton.GetComponentInChildren<Button>(includeInactive: true)!.OnClick.AddListener(gift.OnGiftBtnClick);
 
         var daily = new SceneObject("DailyManager", obj.Transform).AddComponent<DailyManager>();
         daily.dailyPanel = parts.DailyPanel;

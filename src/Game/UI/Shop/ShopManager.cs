@@ -33,11 +33,7 @@ public sealed class ShopManager : Behaviour
     public event Action? Changed;
 
     /// <summary>The shop of the current world; null before it is created.</summary>
-    public static ShopManager? Instance
-    {
-        get => Runtime.Current?.GetSystem<ShopRegistry>().Manager;
-        private set => Runtime.CurrentOrThrow.GetSystem<ShopRegistry>().Manager = value;
-    }
+    public static ShopManager? Instance => Runtime.Current?.GetSystem<ShopRegistry>().Manager;
 
     protected override void OnCreate()
     {
