@@ -148,7 +148,7 @@ public static class MetaInterface
     public static CoinFlightTestPanel BuildCoinFlightTest(RectTransform root, CoinTweenPanel flights, CoinAmountPanel coins, RectTransform goldTarget)
     {
         var view = Ui.Fill("CoinFlightTestPanel", root);
-        var column = Ui.Rect("Buttons", view, new Vector2(0f, 0f), new Vector2(96f, 250f), new Vector2(160f, 460f));
+        var column = Ui.Rect("Buttons", view, new Vector2(0f, 0f), new Vector2(96f, 340f), new Vector2(160f, 460f));
         var test = view.SceneObject.AddComponent<CoinFlightTestPanel>();
         test.groupButtons = new Button[5];
         for (int i = 0; i < 5; i++) test.groupButtons[i] = TestButton(column, "Curve" + (i + 1), "Coins " + (i + 1), 200f - 58f * i);

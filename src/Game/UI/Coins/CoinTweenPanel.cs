@@ -103,7 +103,8 @@ public sealed class CoinTweenPanel : UIPanel
     public Vector3 GetMidPos(int typeIndex)
     {
         var random = Runtime.CosmeticRandom;
-        float k = canvasRenderMode == CanvasRenderMode.ScreenSpaceCamera ? 1f : 100f;
+        // An overlay canvas's world units are screen pixels: 100 canvas units, so a small window keeps the curves on screen.
+        float k = canvasRenderMode == CanvasRenderMode.ScreenSpaceCamera ? 1f : 100f * (Canvas.Of(Transform)?.RootCanvas.EffectiveScaleFactor ?? 1f);
         var offset = typeIndex switch
         {
             1 => new Vector3(random.Range(-1.5f, 1.5f), random.Range(-2, 0), 0f),
