@@ -42,6 +42,9 @@ public class GiftTests
         var clock = MetaTestClock.At(2026, 5, 1);
         var (game, gift) = Start(clock);
         using var _ = game;
+        // A first start writes the countdown's start and offers the gift at once.
+        Assert.Equal(clock.GetLocalNow().DateTime.Ticks.ToString(CultureInfo.InvariantCulture), game.Runtime.Preferences.GetString(GiftManager.LastCountDownTicksKey));
+        Assert.Equal(GiftManager.ReadyText, Shown(gift));
         int[] expected = [1800, 7200, 14400, 28800, 28800];
         string[] firstShown = ["30:00", "02:00:00", "04:00:00", "08:00:00", "08:00:00"];
         for (int n = 0; n < expected.Length; n++)
