@@ -3,6 +3,7 @@ using HairSalon.Engine.Cameras;
 using HairSalon.Engine.Core;
 using HairSalon.Engine.Rendering;
 using HairSalon.Engine.Storage;
+using HairSalon.Engine.Physics;
 using Raylib_cs;
 
 namespace HairSalon.Desktop.Rendering;
@@ -63,7 +64,17 @@ public sealed class FrameRenderer : IDisposable
         if (camera is not null && runtime.TryGetSystem<RenderRegistry>(out var registry))
         {
             Rlgl.Viewport(0, 0, width, height);
-            World.Draw(registry!, camera, width, height);
+            // Bodies are drawn between their last two physics states, then put back.
+            var motion = PhysicsInterpolation.Of(runtime);
+            motion.BeginDraw();
+            try
+            {
+                World.Draw(registry!, camera, width, height);
+            }
+            finally
+            {
+                motion.EndDraw();
+            }
         }
         Canvas.Draw(runtime, width, height);
         _cameras.Clear();

@@ -21,6 +21,9 @@ public static class FrameStages
     /// <summary>Collider sync, fixed-step body motion and trigger notifications.</summary>
     public static readonly FrameStage Physics = new("physics", PointerEvents);
 
+    /// <summary>The states physics left, kept for drawing between the last two of them.</summary>
+    public static readonly FrameStage PhysicsStates = new("physics states", Physics);
+
     /// <summary>The walkable floor rebuilt from what physics holds.</summary>
     public static readonly FrameStage Navigation = new("navigation", Physics);
 

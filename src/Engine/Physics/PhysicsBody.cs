@@ -23,6 +23,14 @@ public sealed class PhysicsBody : Behaviour
     /// <summary>World position at the start of the current physics tick; motion since then is swept.</summary>
     internal Vector3 TickStart;
 
+    // The body's position after the last two physics ticks, for drawing between them (DrawStates of them are known).
+    internal Vector3 PreviousTickPosition;
+    internal Vector3 LastTickPosition;
+    internal int DrawStates;
+
+    // Where the body really stands while the host draws it at its interpolated place.
+    internal Vector3 HeldPosition;
+
     /// <summary>This body's solid colliders, gathered at each physics tick.</summary>
     internal readonly List<Collider> Solids = new(2);
 

@@ -105,6 +105,8 @@ public sealed class PhysicsWorld : RuntimeSystem
         }
     }
 
+    internal PhysicsBody BodyAt(int index) => _bodies[index];
+
     internal void Register(PhysicsBody b)
     {
         if (b.World == this) return;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using HairSalon.Engine.Physics;
 using HairSalon.Engine.Scene;
 
 namespace HairSalon.Game.People;
@@ -51,7 +52,10 @@ public sealed class CameraFollowDriver : Behaviour
         if (followTarget is null || !followTarget.IsAlive) return;
         var cam = cameraTrans ?? Transform;
         float t = Math.Clamp(followSpeed * Time.DeltaTime, 0f, 1f);
-        cam.Position = Vector3.Lerp(cam.Position, followTarget.Position + followOffset, t);
+        // Outside physics ticks the target is followed where it is drawn, between its last two physics
+        // states: following its stepped position would make the view judder on a fast screen.
+        var target = followMode == CameraFollowMode.FixedUpdate ? followTarget.Position : PhysicsInterpolation.Of(Runtime).PositionOf(followTarget);
+        cam.Position = Vector3.Lerp(cam.Position, target + followOffset, t);
     }
 
     /// <summary>Takes the camera's current offset from the target as the offset to keep.</summary>
