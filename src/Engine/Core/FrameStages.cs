@@ -25,7 +25,7 @@ public static class FrameStages
     public static readonly FrameStage PhysicsStates = new("physics states", Physics);
 
     /// <summary>The walkable floor rebuilt from what physics holds.</summary>
-    public static readonly FrameStage Navigation = new("navigation", Physics);
+    public static readonly FrameStage Navigation = new("navigation", PhysicsStates);
 
     /// <summary>Finished web requests and other platform work.</summary>
     public static readonly FrameStage Platform = new("platform", Navigation);
