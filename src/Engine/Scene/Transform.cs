@@ -17,6 +17,13 @@ public class Transform : Component
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
+    // Only derived transforms (canvas rectangles) listen to changes; plain ones skip the virtual call.
+    private readonly bool _reportsChanges;
+
+    public Transform()
+    {
+        _reportsChanges = GetType() != typeof(Transform);
+    }
 
     /// <summary>Bumped on every change of this transform or one above; renderers use it to skip work.</summary>
     public int Version { get; private set; }
@@ -335,9 +342,16 @@ public class Transform : Component
     {
         _dirty = true;
         Version++;
-        OnTransformChanged();
+        if (_reportsChanges) OnTransformChanged();
         var kids = _children;
         for (int i = 0; i < kids.Count; i++) kids[i].MarkDirtyRecursive();
+    }
+
+    /// <summary>Sets the local rotation to a quaternion the caller already knows is of unit length (a tween's step), skipping the normalisation.</summary>
+    internal void SetUnitLocalRotation(Quaternion unit)
+    {
+        _localRotation = unit;
+        MarkDirty();
     }
 
     /// <summary>Called when this transform or one above it changed; canvas rectangles hook layout here.</summary>

@@ -85,6 +85,14 @@ internal sealed class RotationTweener : TweenNode
 
     private void Apply(float k)
     {
+        if (_mode == RotateMode.Shortest)
+        {
+            // A turn of a unit quaternion is of unit length to rounding: no normalising on the way in.
+            var turned = Turned(_angle * k);
+            if (_local) _transform.SetUnitLocalRotation(turned);
+            else _transform.Rotation = turned;
+            return;
+        }
         Quaternion q = _mode switch
         {
             RotateMode.Shortest => Turned(_angle * k),
@@ -98,8 +106,22 @@ internal sealed class RotationTweener : TweenNode
 
     private Quaternion Turned(float angle)
     {
-        var (sin, cos) = MathF.SinCos(angle * 0.5f);
+        var (sin, cos) = SinCos(angle * 0.5f);
         return _start * cos + _startTimesAxis * sin;
+    }
+
+    /// <summary>
+    /// Sine and cosine; within a quarter turn either way (every half angle of a turn of at most 180 degrees
+    /// with an ease that does not overshoot) by their series to the 11th and 12th power, within 1e-7 and
+    /// several times faster than the library call, which takes the rest.
+    /// </summary>
+    internal static (float Sin, float Cos) SinCos(float x)
+    {
+        if (!(MathF.Abs(x) <= 1.5708f)) return MathF.SinCos(x);
+        float x2 = x * x;
+        float sin = x * (1f + x2 * (-1f / 6f + x2 * (1f / 120f + x2 * (-1f / 5040f + x2 * (1f / 362880f + x2 * (-1f / 39916800f))))));
+        float cos = 1f + x2 * (-0.5f + x2 * (1f / 24f + x2 * (-1f / 720f + x2 * (1f / 40320f + x2 * (-1f / 3628800f + x2 * (1f / 479001600f))))));
+        return (sin, cos);
     }
 
     protected override void Clear() => _transform = null!;
