@@ -45,6 +45,12 @@ public static class SoundLibrary
         return Clips.Value[at];
     }
 
+    /// <summary>
+    /// Starts synthesising the clips on a pool thread and returns at once, so a host can open its window
+    /// meanwhile; <see cref="Register"/> and <see cref="Get"/> wait for that work if it is still running.
+    /// </summary>
+    public static Task SynthesiseInBackground() => Task.Run(() => Clips.Value);
+
     /// <summary>Registers every clip as "Audio/NAME".</summary>
     public static void Register(ResourceStore resources)
     {

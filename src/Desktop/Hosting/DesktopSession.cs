@@ -44,6 +44,8 @@ public sealed class DesktopSession : IDisposable
     /// </summary>
     public static DesktopSession Create(LaunchOptions options)
     {
+        // The sounds are synthesised on a pool thread while the window opens; the content waits for them.
+        SoundLibrary.SynthesiseInBackground();
         var runtimeOptions = new RuntimeOptions
         {
             App = GameIdentity.App,

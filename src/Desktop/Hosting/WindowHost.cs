@@ -50,6 +50,8 @@ public static class WindowHost
 
     public static int Run(DesktopSession session)
     {
+        // Painting the sprites needs no window: it runs on a pool thread while the window and GL come up.
+        var sprites = Task.Run(() => SpriteArt.PaintAll(SpriteAtlas.CellSize));
         var options = session.Options;
         bool measuring = options.FrameTimesPath is not null;
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow;
@@ -65,7 +67,7 @@ public static class WindowHost
         }
         try
         {
-            return RunOpenWindow(session, measuring);
+            return RunOpenWindow(session, measuring, sprites);
         }
         finally
         {
@@ -73,7 +75,7 @@ public static class WindowHost
         }
     }
 
-    private static int RunOpenWindow(DesktopSession session, bool measuring)
+    private static int RunOpenWindow(DesktopSession session, bool measuring, Task<IReadOnlyList<SpritePicture>> sprites)
     {
         var options = session.Options;
         var runtime = session.Runtime;
@@ -85,7 +87,7 @@ public static class WindowHost
         Raylib.SetTargetFPS(0);
 
         using var audio = RaylibAudioOutput.Open(runtime);
-        using var renderer = new FrameRenderer(FontFile.Load(), FontFile.FileType);
+        using var renderer = new FrameRenderer(FontFile.Load(), FontFile.FileType, sprites.GetAwaiter().GetResult());
         using var rumble = new GamepadRumble(runtime);
         using var cancel = new QuitOnCancel(runtime);
         var settings = runtime.GetSystem<AppSettings>();
@@ -103,6 +105,7 @@ public static class WindowHost
         var frameTimes = measuring ? new List<double>(options.Frames ?? 1024) : null;
         long lastFrame = Stopwatch.GetTimestamp();
         bool closedByUser = false;
+        bool firstFrameLogged = false;
 
         while (true)
         {
@@ -135,6 +138,11 @@ public static class WindowHost
             }
             Raylib.EndDrawing();
             double drawMs = FrameClock.MillisecondsSince(t1);
+            if (!firstFrameLogged)
+            {
+                firstFrameLogged = true;
+                Log.Info($"first frame drawn {StartupClock.MillisecondsSinceProcessStart():F0} ms after the process started");
+            }
 
             if (Raylib.IsKeyPressed(KeyboardKey.F12)) Screenshot.Save(renderer, runtime, width, height, Screenshot.NextPathIn(runtime.Folders.EnsurePersistentDataPath()));
 

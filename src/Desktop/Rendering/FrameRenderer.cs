@@ -20,9 +20,15 @@ public sealed class FrameRenderer : IDisposable
     private readonly List<Camera> _cameras = new();
 
     public FrameRenderer(byte[] fontData, string fontType)
+        : this(fontData, fontType, SpriteArt.PaintAll(SpriteAtlas.CellSize))
+    {
+    }
+
+    /// <summary>Takes sprites painted beforehand, off the window's thread, so start-up does not wait for the painting.</summary>
+    public FrameRenderer(byte[] fontData, string fontType, IReadOnlyList<SpritePicture> sprites)
     {
         Font = new GlyphFont(fontData, fontType, 64);
-        Atlas = new SpriteAtlas();
+        Atlas = new SpriteAtlas(sprites);
         World = new WorldRenderer(Atlas, Font);
         Canvas = new CanvasRenderer(Atlas, Font);
     }

@@ -24,8 +24,13 @@ public sealed unsafe class SpriteAtlas : IDisposable
 
     /// <summary>Paints every sprite and uploads the atlas. Needs a window.</summary>
     public SpriteAtlas()
+        : this(SpriteArt.PaintAll(CellSize))
     {
-        var pictures = SpriteArt.PaintAll(CellSize);
+    }
+
+    /// <summary>Uploads sprites painted beforehand (<see cref="SpriteArt.PaintAll"/> at <see cref="CellSize"/>, which needs no window). Needs a window.</summary>
+    public SpriteAtlas(IReadOnlyList<SpritePicture> pictures)
+    {
         int rows = (pictures.Count + Columns - 1) / Columns;
         int width = Columns * CellSize, height = rows * CellSize;
         var pixels = new byte[width * height * 4];
