@@ -29,6 +29,8 @@ public sealed class NavAgent : Behaviour
     private float _speedNow;
     private Vector3 _velocity;
     private float _stuckClock;
+    private Vector2 _turnDirection;
+    private Quaternion _turnTarget = Quaternion.Identity;
     private float _stuckRemaining;
     private int _stuckCount;
     private float _ghostTime;
@@ -356,8 +358,17 @@ public sealed class NavAgent : Behaviour
 
     private void Turn(Vector2 dir, float dt)
     {
-        var target = MathUtil.LookRotation(new Vector3(dir.X, 0f, dir.Y));
+        // Between corners the direction stays the same: its rotation is worked out once.
+        if (dir != _turnDirection)
+        {
+            _turnDirection = dir;
+            _turnTarget = MathUtil.LookRotation(new Vector3(dir.X, 0f, dir.Y));
+        }
+        var target = _turnTarget;
         var current = Transform.Rotation;
+        // Already facing the way it walks (to float precision): nothing to turn, and the body's children
+        // need no new placement.
+        if (MathF.Abs(Quaternion.Dot(current, target)) >= 0.99999994f) return;
         float angle = MathUtil.Angle(current, target);
         float step = AngularSpeed * dt;
         Transform.Rotation = angle <= step || angle < 1e-3f ? target : Quaternion.Slerp(current, target, step / angle);

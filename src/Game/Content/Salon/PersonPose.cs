@@ -71,11 +71,7 @@ public sealed class PersonPose : Behaviour
             _stepPhase += Time.DeltaTime * 11f * MathF.Min(speed, 1.2f);
             var bob = new Vector3(0f, 0.05f * MathF.Abs(MathF.Sin(_stepPhase)), 0f);
             var sway = MathUtil.Euler(0f, 0f, 3f * MathF.Sin(_stepPhase));
-            for (int i = 0; i < _parts.Length; i++)
-            {
-                _parts[i].LocalPosition = _restPositions[i] + bob;
-                _parts[i].LocalRotation = sway * _restRotations[i];
-            }
+            for (int i = 0; i < _parts.Length; i++) _parts[i].SetLocalPositionAndRotation(_restPositions[i] + bob, sway * _restRotations[i]);
             return;
         }
         if (pose == _pose && !_stepping) return;
@@ -91,8 +87,7 @@ public sealed class PersonPose : Behaviour
         for (int i = 0; i < _parts.Length; i++)
         {
             var rest = _restPositions[i];
-            _parts[i].LocalPosition = Vector3.Transform(rest - Hips, turn) + Hips + shift;
-            _parts[i].LocalRotation = turn * _restRotations[i];
+            _parts[i].SetLocalPositionAndRotation(Vector3.Transform(rest - Hips, turn) + Hips + shift, turn * _restRotations[i]);
         }
     }
 }
