@@ -8,21 +8,30 @@ namespace HairSalon.Bench.Frame;
 /// 40 world labels) under software OpenGL: builds the executable in Release, runs it uncapped for
 /// warm-up plus 600 measured frames at the game's 750 x 1334, and prints the median, 99th percentile and
 /// worst frame. Needs a display: DISPLAY, or xvfb-run on PATH.
-/// "dotnet run -c Release --project bench -- frame [--frames N] [--size WxH]"
+/// With --salon the scene is the game itself on the full-salon save (every area open), the bot playing;
+/// --runs repeats the run and prints each, with the machine's load average before it.
+/// "dotnet run -c Release --project bench -- frame [--frames N] [--size WxH] [--salon] [--runs N]"
 /// </summary>
 [BenchCommand("frame")]
 public static class FrameTimeHarness
 {
-    private const int WarmupFrames = 60;
+    private const int HeavyWarmupFrames = 60;
+
+    // The salon's areas pop open and its guests come in during its first seconds.
+    private const int SalonWarmupFrames = 300;
 
     public static int Run(string[] args)
     {
-        int frames = 600;
+        int frames = 600, runs = 1;
         string size = "750x1334";
-        for (int i = 0; i + 1 < args.Length; i += 2)
+        bool salon = false;
+        for (int i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--frames") frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
-            else if (args[i] == "--size") size = args[i + 1];
+            if (args[i] == "--salon") salon = true;
+            else if (i + 1 >= args.Length) break;
+            else if (args[i] == "--frames") frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--size") size = args[++i];
+            else if (args[i] == "--runs") runs = int.Parse(args[++i], CultureInfo.InvariantCulture);
         }
         string root = FindRepositoryRoot();
         string buildRoot = Environment.GetEnvironmentVariable("HS_BUILD_ROOT") ?? Path.Combine(Path.GetTempPath(), "build-frame-bench");
@@ -33,29 +42,42 @@ public static class FrameTimeHarness
             return 1;
         }
         string dll = Path.Combine(buildRoot, "bin", "HairSalon.Desktop", "Release", "net10.0", "HairSalon.dll");
-        string data = Path.Combine(Path.GetTempPath(), "hs-frame-bench-" + Guid.NewGuid().ToString("N"));
-        string times = Path.Combine(data, "frame-times.txt");
-        Directory.CreateDirectory(data);
         env["LIBGL_ALWAYS_SOFTWARE"] = "1";
-        var run = new List<string> { "exec", dll, "--scene", "heavy", "--frames", (frames + WarmupFrames).ToString(CultureInfo.InvariantCulture),
-            "--size", size, "--frame-times", times, "--data-dir", data };
-        string program = "dotnet";
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        int warmup = salon ? SalonWarmupFrames : HeavyWarmupFrames;
+        for (int run = 0; run < runs; run++)
         {
-            run.InsertRange(0, ["-a", "-s", "-screen 0 1600x1400x24", "dotnet"]);
-            program = "xvfb-run";
+            string data = Path.Combine(Path.GetTempPath(), "hs-frame-bench-" + Guid.NewGuid().ToString("N"));
+            string times = Path.Combine(data, "frame-times.txt");
+            Directory.CreateDirectory(data);
+            var args2 = new List<string> { "exec", dll, "--frames", (frames + warmup).ToString(CultureInfo.InvariantCulture),
+                "--size", size, "--frame-times", times, "--data-dir", data };
+            if (salon)
+            {
+                File.Copy(Speed.FullSalon.SavePath(), Path.Combine(data, "playerData_2.0.1.txt"));
+                args2.Add("--bot");
+            }
+            else
+            {
+                args2.AddRange(["--scene", "heavy"]);
+            }
+            string program = "dotnet";
+            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            {
+                args2.InsertRange(0, ["-a", "-s", "-screen 0 1920x1440x24", "dotnet"]);
+                program = "xvfb-run";
+            }
+            string load = File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "?";
+            if (RunChild(program, args2, env) != 0)
+            {
+                Console.Error.WriteLine("frame: the window run failed (no display? install xvfb)");
+                return 1;
+            }
+            var ms = File.ReadAllLines(times).Skip(warmup).Select(l => double.Parse(l, CultureInfo.InvariantCulture)).ToArray();
+            Array.Sort(ms);
+            Console.WriteLine($"{(salon ? "full salon, bot playing" : "heavy scene")}, window {size}, software OpenGL, load average {load}: {ms.Length} frames after {warmup} warm-up");
+            Console.WriteLine($"  median frame: {Percentile(ms, 0.5):F2} ms   p99: {Percentile(ms, 0.99):F2} ms   worst: {ms[^1]:F2} ms   mean: {ms.Average():F2} ms");
+            Directory.Delete(data, recursive: true);
         }
-        if (RunChild(program, run, env) != 0)
-        {
-            Console.Error.WriteLine("frame: the window run failed (no display? install xvfb)");
-            return 1;
-        }
-        var ms = File.ReadAllLines(times).Skip(WarmupFrames).Select(l => double.Parse(l, CultureInfo.InvariantCulture)).ToArray();
-        Array.Sort(ms);
-        Console.WriteLine($"frames measured: {ms.Length} (after {WarmupFrames} warm-up frames), window {size}, software OpenGL");
-        Console.WriteLine($"median frame: {Percentile(ms, 0.5):F2} ms   p99: {Percentile(ms, 0.99):F2} ms   worst: {ms[^1]:F2} ms   mean: {ms.Average():F2} ms");
-        Console.WriteLine($"frames per second at the median: {1000 / Percentile(ms, 0.5):F0}");
-        Directory.Delete(data, recursive: true);
         return 0;
     }
 

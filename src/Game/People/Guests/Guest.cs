@@ -85,7 +85,8 @@ public class Guest : Behaviour
     /// <summary>Colour of dyed hair when no dye material is given: the purple of the hair-dye supply.</summary>
     public static readonly Color DyeColour = Color.Hex("#8E44C9");
 
-    private WaitSeconds? _leaveWait;
+    // Seconds until the served guest sets off for the exit; negative while no departure is due.
+    private float _leaveIn = -1f;
     private BodyConstraints _walkingConstraints;
 
     /// <summary>Where the guest was last sent.</summary>
@@ -131,7 +132,6 @@ public class Guest : Behaviour
             newHairMat ??= Tinted(oldHairMat, "WashedHair", WashTint);
             dyeHairMat ??= new Material(oldHairMat) { Name = "DyedHair", Color = DyeColour };
         }
-        _leaveWait = new WaitSeconds(LeaveDelay);
     }
 
     private SceneObject? Part(string name) => Transform.Find(name)?.SceneObject;
@@ -233,7 +233,17 @@ public class Guest : Behaviour
         }
         LastService = kind;
         if (GuestManager.HasInstance) GuestManager.Instance.CountService(kind);
-        if (SceneObject.ActiveInHierarchy) StartRoutine(Leave(), nameof(Leave));
+        // A countdown stepped in the tick rather than a routine: a served guest costs no iterator.
+        if (SceneObject.ActiveInHierarchy) _leaveIn = LeaveDelay;
+    }
+
+    protected override void Tick()
+    {
+        if (_leaveIn < 0f) return;
+        _leaveIn -= Time.DeltaTime;
+        if (_leaveIn > 0f) return;
+        _leaveIn = -1f;
+        Leave();
     }
 
     private IEnumerator PlayScissors()
@@ -252,9 +262,8 @@ public class Guest : Behaviour
         }
     }
 
-    private IEnumerator Leave()
+    private void Leave()
     {
-        yield return _leaveWait;
         if (navigationSystem is not null) navigationSystem.Agent.Enabled = true;
         if (rigidbody is not null) rigidbody.Constraints = _walkingConstraints;
         ClearPoses();
@@ -293,6 +302,7 @@ public class Guest : Behaviour
     private void ResetGuest()
     {
         isWait = true;
+        _leaveIn = -1f;
         s.Kill();
         Transform.KillTweens();
         Show(scissors, false);

@@ -88,10 +88,23 @@ public static class AndroidTaptic
         if (vibrator is null) return;
         if (AndroidSDKVersion() >= EffectsApiLevel)
         {
-            var effect = EffectClass()?.CallStatic<PlatformObject>("createOneShot", milliseconds, amplitude);
+            var handles = Handles;
+            if (!handles.TryGetOneShot(milliseconds, amplitude, out var effect))
+            {
+                var made = EffectClass()?.CallStatic<PlatformObject>("createOneShot", milliseconds, amplitude);
+                if (made is not null) handles.KeepOneShot(milliseconds, amplitude, effect = made);
+            }
             if (effect is not null)
             {
-                vibrator.Call("vibrate", effect);
+                // A pulse per coin step: the cached effect and a reused argument array keep it allocation-free.
+                try
+                {
+                    vibrator.Call("vibrate", handles.Arguments(effect));
+                }
+                finally
+                {
+                    handles.Release();
+                }
                 return;
             }
         }

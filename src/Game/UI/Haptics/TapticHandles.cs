@@ -17,4 +17,23 @@ internal sealed class TapticHandles : RuntimeSystem
     public PlatformObject? Vibrator { get; set; }
 
     public PlatformObject? EffectClass { get; set; }
+
+    // Vibration effects are immutable on the device, so a one-shot of a given length and strength is made
+    // once and played again; the argument array of a call is reused (the bridge reads it during the call).
+    private readonly Dictionary<(long Milliseconds, int Amplitude), PlatformObject> _oneShots = new();
+    private readonly object?[] _oneArgument = new object?[1];
+
+    public bool TryGetOneShot(long milliseconds, int amplitude, out PlatformObject effect) =>
+        _oneShots.TryGetValue((milliseconds, amplitude), out effect!);
+
+    public void KeepOneShot(long milliseconds, int amplitude, PlatformObject effect) => _oneShots[(milliseconds, amplitude)] = effect;
+
+    /// <summary>The one-element argument array, filled with <paramref name="argument"/>; cleared by <see cref="Release"/>.</summary>
+    public object?[] Arguments(object? argument)
+    {
+        _oneArgument[0] = argument;
+        return _oneArgument;
+    }
+
+    public void Release() => _oneArgument[0] = null;
 }
