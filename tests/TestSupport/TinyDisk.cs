@@ -60,6 +60,17 @@ public sealed class TinyDisk : IDisposable
         }
     }
 
+    /// <summary>Makes the disk read-only (as a disk mounted read-only is): reading works, every change fails.</summary>
+    public void MakeReadOnly() => Remount("ro");
+
+    /// <summary>Makes the disk writable again.</summary>
+    public void MakeWritable() => Remount("rw");
+
+    private void Remount(string mode)
+    {
+        if (Run("mount", "-o", "remount," + mode, Path) is string error) throw new InvalidOperationException($"cannot remount {Path} {mode}: {error}");
+    }
+
     /// <summary>Frees the space <see cref="Fill"/> took.</summary>
     public void Free() => File.Delete(System.IO.Path.Combine(Path, "filler"));
 

@@ -21,6 +21,10 @@ public sealed class PreferenceStore
     private double _dirtySince = -1;
     private int _failedWrites;
 
+    // False while the file at the path is a damaged copy that could not be moved aside: the next write must
+    // not turn it into the backup in place of a good one.
+    private bool _fileIsGood = true;
+
     public PreferenceStore(string filePath)
     {
         FilePath = filePath;
@@ -83,7 +87,8 @@ public sealed class PreferenceStore
         if (!_dirty) return;
         try
         {
-            AtomicFile.WriteAllBytes(FilePath, Serialize());
+            AtomicFile.WriteAllBytes(FilePath, Serialize(), keepBackup: _fileIsGood);
+            _fileIsGood = true;
             _dirty = false;
             _dirtySince = -1;
             if (_failedWrites > 0) Log.Info($"preferences are written again after {_failedWrites} failed attempts");
@@ -182,6 +187,7 @@ public sealed class PreferenceStore
 
     private void WriteBack()
     {
+        _fileIsGood = !SafeFile.EntryExists(FilePath);
         _dirty = true;
         Save();
     }

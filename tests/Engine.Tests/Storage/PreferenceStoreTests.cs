@@ -144,6 +144,26 @@ public class PreferenceStoreTests : IDisposable
     }
 
     [TinyDiskFact]
+    public void On_a_read_only_disk_a_damaged_file_that_stays_never_takes_the_place_of_the_good_backup()
+    {
+        using var disk = TinyDisk.TryMount(64, out _)!;
+        string path = Path.Combine(disk.Path, PreferenceStore.FileName);
+        File.WriteAllText(AtomicFile.BackupPathOf(path), "{\"ints\":{\"SoundOn\":1}}");
+        File.WriteAllText(path, "{\"ints\":{\"SoundOn\":\"0\"}}");
+        disk.MakeReadOnly();
+
+        var store = new PreferenceStore(path);
+        Assert.Equal(1, store.GetInt("SoundOn", -1));
+        Assert.True(File.Exists(path)); // it could not be moved aside
+
+        disk.MakeWritable();
+        store.SetInt("volume", 3);
+        store.Save();
+        Assert.Equal(3, new PreferenceStore(path).GetInt("volume"));
+        Assert.Equal(1, new PreferenceStore(AtomicFile.BackupPathOf(path)).GetInt("SoundOn", -1));
+    }
+
+    [TinyDiskFact]
     public void A_full_disk_is_logged_once_and_retried_until_the_values_are_written()
     {
         using var disk = TinyDisk.TryMount(64, out _)!;

@@ -240,4 +240,27 @@ public class SaveRecoveryTests
         Assert.Equal(text, File.ReadAllText(Assert.Single(scope.SetAside())));
         Assert.True(log.Contains($"workAreaId had {count} entries for 30 areas"));
     }
+
+    [TinyDiskFact]
+    public void On_a_read_only_disk_the_backup_is_used_and_later_writes_never_replace_it_with_the_damaged_copy()
+    {
+        using var disk = TinyDisk.TryMount(64, out _)!;
+        using var scope = new ProxyScope(); // the world the proxy announces gold in
+        string save = Path.Combine(disk.Path, MainDataProxy.FileName);
+        File.WriteAllText(save, "{\"AllGold\":");
+        File.WriteAllText(save + ".bak", Backup);
+        disk.MakeReadOnly();
+
+        var proxy = new MainDataProxy(disk.Path);
+        Assert.Equal(SaveOrigin.RestoredFromBackup, proxy.Origin);
+        Assert.Equal(340, proxy.playerData.AllGold);
+        Assert.False(proxy.WaitForSaves());
+
+        disk.MakeWritable();
+        Assert.True(proxy.GetOrCostGold(5));
+        Assert.True(proxy.WaitForSaves());
+        proxy.Close();
+        Assert.Contains("\"AllGold\":345,", File.ReadAllText(save));
+        Assert.Equal(Backup, File.ReadAllText(save + ".bak"));
+    }
 }
