@@ -88,6 +88,34 @@ public sealed class WindowTests
     }
 
     [WindowFact]
+    public void The_levels_scene_draws_its_level_top_card_and_buttons_in_the_window()
+    {
+        string dir = Executable.TempFolder();
+        string png = Path.Combine(dir, "levels.png");
+        var result = Executable.Run(["--scene", "levels", "--frames", "30", "--size", $"{Width}x{Height}", "--screenshot", png, "--data-dir", dir], DisplayServer.Display);
+        Assert.True(result.ExitCode == 0, result.Output);
+        var image = Raylib.LoadImage(png);
+        try
+        {
+            // The canvas scales by the geometric mean of the width and height ratios to the design screen.
+            float scale = MathF.Sqrt(Width / 750f * (Height / 1334f));
+            var goal = Pixel(image, new Vector2(Width * 0.27f, Height - 90 * scale));
+            var lobby = Pixel(image, new Vector2(Width * 0.73f, Height - 90 * scale));
+            var card = Pixel(image, new Vector2(Width * 0.5f, 200 * scale));
+            var walker = Pixel(image, new Vector2(Width * 0.5f, Height * 0.66f));
+            Assert.True(goal.B > goal.R + 60, $"goal button pixel is {goal}");
+            Assert.True(lobby.G > lobby.R + 40 && lobby.G > lobby.B + 40, $"lobby button pixel is {lobby}");
+            Assert.True(card.R < 150 && card.G < 150, $"top card pixel is {card}");
+            Assert.True(walker.B > walker.G + 60 && walker.R > walker.G, $"walker pixel is {walker}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [WindowFact]
     public void A_screenshot_that_cannot_be_written_fails_the_run_with_a_reason()
     {
         string dir = Executable.TempFolder();
