@@ -1,4 +1,5 @@
 using CsCheck;
+using HairSalon.TestSupport;
 using Vennik.Util;
 
 namespace Vennik.Tests.Config;
@@ -6,9 +7,6 @@ namespace Vennik.Tests.Config;
 /// <summary>Whatever a table file holds, reading it either loads or fails with the kit's error: nothing else escapes.</summary>
 public sealed class ConfigTableFuzzTests
 {
-    private static long Iterations =>
-        long.TryParse(Environment.GetEnvironmentVariable("HAIRSALON_FUZZ_ITERATIONS"), out long n) && n > 0 ? n : 3000;
-
     private static readonly Gen<string> Scalar = Gen.OneOf(
         Gen.Int.Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)),
         Gen.Double.Select(d => double.IsFinite(d) ? d.ToString("R", System.Globalization.CultureInfo.InvariantCulture) : "1e999"),
@@ -31,27 +29,20 @@ public sealed class ConfigTableFuzzTests
             .Array[0, 6]
             .Select(parts => "{" + string.Join(",", parts) + "}");
 
-    // Well-formed tables, the same cut short or with a character changed, and plain noise.
+    private const string Example = """{ "1": { "Id": 1, "Text": "three combs", "Seconds": 60 }, "7": { "Id": 7, "Text": "the chair" } }""";
+
+    // Generated tables, a valid table with random edits, the same cut short or with a character changed, and deep nests.
     private static readonly Gen<string> Input = Gen.OneOf(
         Table,
+        Fuzz.TextLike(Example, "{", "}", "\"", ":", ",", "01", "-", "1e9", "null", "[", "]"),
         Gen.Select(Table, Gen.Int[0, 1000]).Select((t, cut) => t[..Math.Min(cut, t.Length)]),
         Gen.Select(Table, Gen.Int[0, 1000], Gen.Char).Select((t, at, c) => t.Length == 0 ? t : t.Remove(at % t.Length, 1).Insert(at % t.Length, c.ToString())),
-        Gen.String,
-        Gen.Char.Array[0, 200].Select(a => new string(a)),
         Gen.Int[0, 300].Select(n => new string('[', n) + new string(']', n)));
-
-    // The whole run on one worker with a deadline: a reader that hangs fails the test instead of stalling it.
-    private static void Bounded(Action run)
-    {
-        var task = Task.Factory.StartNew(run, TaskCreationOptions.LongRunning);
-        Assert.True(task.Wait(TimeSpan.FromSeconds(60 + Iterations / 1000)), "the reader hung");
-        task.GetAwaiter().GetResult();
-    }
 
     [Fact]
     public void Any_text_loads_or_fails_with_the_kit_error_naming_the_file()
     {
-        Bounded(() => Input.Sample(text =>
+        Fuzz.Check(Input, text =>
         {
             var table = new GoalTable();
             try
@@ -64,6 +55,6 @@ public sealed class ConfigTableFuzzTests
                 Assert.Contains("Config/Goal.txt", ex.Message);
                 Assert.Empty(table.GetConfigs());
             }
-        }, iter: Iterations, threads: 1));
+        }, bounded: 3000);
     }
 }
