@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using CommunityToolkit.Mvvm.Messaging;
+using HairSalon.Engine.Core;
 using Vennik.Core;
 using Vennik.Events;
 
@@ -13,6 +14,7 @@ namespace HairSalon.Bench.Kit;
 [SimpleJob(warmupCount: 2, iterationCount: 5)]
 public class EventDispatchBench
 {
+    private Runtime _runtime = null!;
     private EventManager _events = null!;
     private StrongReferenceMessenger _messenger = null!;
     private readonly PingMessage _message = new();
@@ -47,8 +49,8 @@ public class EventDispatchBench
     [GlobalSetup]
     public void Setup()
     {
-        FrameworkEntry.ResetAll();
-        ReferencePool.ClearAll();
+        // The kit's modules and record pool live in the current runtime; a fresh one starts them empty.
+        _runtime = new Runtime();
         _events = FrameworkEntry.GetManager<EventManager>();
         _messenger = new StrongReferenceMessenger();
         for (int i = 0; i < Handlers; i++)
@@ -65,8 +67,8 @@ public class EventDispatchBench
     public void Cleanup()
     {
         _messenger.Reset();
+        _runtime.MakeCurrent();
         FrameworkEntry.ResetAll();
-        ReferencePool.ClearAll();
     }
 
     [Benchmark(Baseline = true)]

@@ -47,8 +47,7 @@ public class KitFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        FrameworkEntry.ResetAll();
-        ReferencePool.ClearAll();
+        // The kit's modules and record pool live in this runtime, so they start empty.
         _dir = Directory.CreateTempSubdirectory("bench-kit-").FullName;
         _runtime = new Runtime(new RuntimeOptions { DataDirectory = _dir });
         _ = FrameworkEntry.Instance;
@@ -68,8 +67,8 @@ public class KitFrameBench
     [GlobalCleanup]
     public void Cleanup()
     {
+        _runtime.MakeCurrent();
         FrameworkEntry.ResetAll();
-        ReferencePool.ClearAll();
         Directory.Delete(_dir, recursive: true);
     }
 

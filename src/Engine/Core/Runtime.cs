@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using HairSalon.Engine.Logging;
 using HairSalon.Engine.Routines;
 using HairSalon.Engine.Scene;
@@ -21,11 +22,17 @@ namespace HairSalon.Engine.Core;
 /// </remarks>
 public sealed partial class Runtime
 {
-    private static readonly AsyncLocal<Runtime?> Ambient = new();
+    // The current runtime flows with the execution context; the runtime tells the handler whenever a thread's
+    // value changes (a set, or a thread switching to another flow), so a thread-local mirror always holds the
+    // running flow's value and reading it costs one thread-local load.
+    private static readonly AsyncLocal<Runtime?> Ambient = new(static change => t_current = change.CurrentValue);
+
+    [ThreadStatic]
+    private static Runtime? t_current;
 
     private readonly List<SceneObject> _walk = new();
     private readonly List<RuntimeSystem> _systems = new();
-    private readonly Dictionary<Type, RuntimeSystem> _systemsByType = new();
+    private RuntimeSystem?[] _systemSlots = new RuntimeSystem?[32];
     private readonly SystemSchedule _schedule = new();
 
     public Runtime(RuntimeOptions? options = null)
@@ -46,9 +53,9 @@ public sealed partial class Runtime
     /// The calling flow's runtime: the one new scene objects join and static entry points act on. Set by the
     /// constructor, by <see cref="Step"/> and by <see cref="MakeCurrent"/>, for the calling thread and what it awaits.
     /// </summary>
-    public static Runtime? Current => Ambient.Value;
+    public static Runtime? Current => t_current;
 
-    public static Runtime CurrentOrThrow => Ambient.Value ?? throw new InvalidOperationException("no runtime is current");
+    public static Runtime CurrentOrThrow => t_current ?? NoneCurrent();
 
     public RuntimeOptions Options { get; }
 
@@ -81,15 +88,27 @@ public sealed partial class Runtime
     /// <summary>Raised once when the application quits, after every quit step.</summary>
     public event Action? Quitting;
 
+    private static Runtime NoneCurrent() => throw new InvalidOperationException("no runtime is current");
+
     /// <summary>Makes this the calling flow's <see cref="Current"/> runtime (no allocation when it already is).</summary>
     public void MakeCurrent()
     {
-        if (!ReferenceEquals(Ambient.Value, this)) Ambient.Value = this;
+        if (!ReferenceEquals(t_current, this)) Ambient.Value = this;
     }
 
+    /// <summary>This runtime's system of class T, made and attached on first request (one array read after that).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T GetSystem<T>() where T : RuntimeSystem, new()
     {
-        if (_systemsByType.TryGetValue(typeof(T), out var existing)) return (T)existing;
+        int slot = SystemSlot<T>.Number;
+        var slots = _systemSlots;
+        // Only a T is ever stored in T's slot, so the unchecked cast is safe.
+        if ((uint)slot < (uint)slots.Length && slots[slot] is { } existing) return Unsafe.As<T>(existing);
+        return AddNewSystem<T>();
+    }
+
+    private T AddNewSystem<T>() where T : RuntimeSystem, new()
+    {
         var system = new T();
         AddSystem(system);
         return system;
@@ -97,16 +116,20 @@ public sealed partial class Runtime
 
     public bool TryGetSystem<T>(out T? system) where T : RuntimeSystem
     {
-        bool found = _systemsByType.TryGetValue(typeof(T), out var s);
-        system = (T?)s;
-        return found;
+        int slot = SystemSlot<T>.Number;
+        var slots = _systemSlots;
+        system = (uint)slot < (uint)slots.Length ? slots[slot] as T : null;
+        return system is not null;
     }
 
     public void AddSystem(RuntimeSystem system)
     {
-        if (_systemsByType.ContainsKey(system.GetType())) throw new InvalidOperationException($"{system.GetType().Name} is already attached");
+        ArgumentNullException.ThrowIfNull(system);
+        int slot = SystemSlot.Of(system.GetType());
+        if (slot < _systemSlots.Length && _systemSlots[slot] is not null) throw new InvalidOperationException($"{system.GetType().Name} is already attached");
+        if (slot >= _systemSlots.Length) Array.Resize(ref _systemSlots, Math.Max(slot + 1, _systemSlots.Length * 2));
         system.Runtime = this;
-        _systemsByType[system.GetType()] = system;
+        _systemSlots[slot] = system;
         _systems.Add(system);
         try
         {
@@ -116,7 +139,7 @@ public sealed partial class Runtime
         {
             // A stage the schedule cannot place keeps the system out, so the schedule stays whole.
             _systems.Remove(system);
-            _systemsByType.Remove(system.GetType());
+            _systemSlots[slot] = null;
             _schedule.Rebuild(_systems);
             throw;
         }
@@ -126,7 +149,7 @@ public sealed partial class Runtime
     /// <summary>Asks hosts to stop after the current frame.</summary>
     public void RequestQuit() => QuitRequested = true;
 
-    /// <summary>Runs every active behaviour's quit step, the systems' quit steps, and saves preferences. Once.</summary>
+    /// <summary>Runs the work still queued for the frame end, every active behaviour's quit step, the systems' quit steps, and saves preferences. Once.</summary>
     public void Quit()
     {
         if (HasQuit) return;

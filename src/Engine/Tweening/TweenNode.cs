@@ -16,6 +16,8 @@ internal abstract class TweenNode
     internal TweenSystem System = null!;
     internal SequenceNode? Parent;
     internal int CreatedFrame;
+    // Slot number of this node's class in its tween system's free lists; set when the node is made.
+    internal int PoolSlot;
     internal bool Live;
     internal bool InList;
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using HairSalon.Engine.Core;
 using HairSalon.Engine.Logging;
 
@@ -14,8 +15,8 @@ public sealed class TweenSystem : RuntimeSystem
 {
     private readonly List<TweenNode> _nodes = new(256);
 
-    // Free nodes by their exact class, so starting a tween allocates nothing once warm.
-    private readonly Dictionary<Type, Stack<TweenNode>> _free = new();
+    // Free nodes by the slot number of their exact class, so starting a tween allocates nothing once warm.
+    private Stack<TweenNode>?[] _free = new Stack<TweenNode>?[8];
     private bool _holes;
 
     public override FrameStage Stage => FrameStages.Tweens;
@@ -43,7 +44,10 @@ public sealed class TweenSystem : RuntimeSystem
 
     internal T Rent<T>() where T : TweenNode, new()
     {
-        var node = _free.TryGetValue(typeof(T), out var free) && free.Count > 0 ? (T)free.Pop() : new T();
+        int slot = NodeSlot<T>.Number;
+        var free = (uint)slot < (uint)_free.Length ? _free[slot] : null;
+        // Only nodes of class T are kept under T's slot.
+        var node = free is { Count: > 0 } ? Unsafe.As<T>(free.Pop()) : new T { PoolSlot = slot };
         node.Reset(this, Runtime.Clock.FrameCount);
         node.InList = true;
         _nodes.Add(node);
@@ -52,9 +56,9 @@ public sealed class TweenSystem : RuntimeSystem
 
     internal void ReturnToPool(TweenNode node)
     {
-        var type = node.GetType();
-        if (!_free.TryGetValue(type, out var free)) _free[type] = free = new Stack<TweenNode>();
-        free.Push(node);
+        int slot = node.PoolSlot;
+        if (slot >= _free.Length) Array.Resize(ref _free, Math.Max(slot + 1, _free.Length * 2));
+        (_free[slot] ??= new Stack<TweenNode>()).Push(node);
     }
 
     internal void NoteKilled() => _holes = true;

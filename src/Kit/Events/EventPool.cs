@@ -1,3 +1,4 @@
+using HairSalon.Engine.Core;
 using HairSalon.Engine.Logging;
 
 namespace Vennik.Events;
@@ -11,6 +12,9 @@ public sealed class EventPool<T>
 {
     // Each entry is replaced, never changed in place, so a running throw keeps the array it started with.
     private readonly Dictionary<Type, EventHandler<T>[]> m_EventHandlers = new();
+
+    // The record pool of the world the pool was made in, so a throw does not look the current runtime up.
+    private readonly ReferencePools? _records = Runtime.Current?.GetSystem<ReferencePools>();
 
     /// <summary>Whether <paramref name="handler"/> (same target and method) is subscribed for <paramref name="type"/>.</summary>
     public bool Check(Type type, EventHandler<T>? handler)
@@ -75,7 +79,8 @@ public sealed class EventPool<T>
         {
             for (int i = 0; i < handlers.Length; i++) handlers[i](sender, e);
         }
-        ReferencePool.Release(e);
+        if (_records is not null) ReferencePool.Release(_records, e);
+        else ReferencePool.Release(e);
     }
 
     /// <summary>Removes every entry.</summary>

@@ -18,7 +18,13 @@ public static class ReferencePool
     public static T Acquire<T>()
         where T : class, IReference, new()
     {
-        return CollectionOf(typeof(T)).Acquire<T>();
+        var pools = ReferencePools.Current;
+        int slot = RecordSlot<T>.Number;
+        var bySlot = pools.BySlot;
+        if ((uint)slot < (uint)bySlot.Length && bySlot[slot] is { } known) return known.Acquire<T>();
+        var collection = CollectionOf(pools, typeof(T));
+        pools.Remember(slot, collection);
+        return collection.Acquire<T>();
     }
 
     /// <summary>
@@ -36,6 +42,18 @@ public static class ReferencePool
         CollectionOf(refe.GetType()).Release(refe);
     }
 
+    /// <summary>Like <see cref="Release{T}"/>, into the pools of a known world (no lookup of the current runtime).</summary>
+    internal static void Release<T>(ReferencePools pools, T refe)
+        where T : IReference
+    {
+        if (refe is null)
+        {
+            Log.Error("要归还的引用为空");
+            return;
+        }
+        CollectionOf(pools, refe.GetType()).Release(refe);
+    }
+
     /// <summary>Empties every collection, then removes them all.</summary>
     public static void ClearAll()
     {
@@ -43,6 +61,7 @@ public static class ReferencePool
         foreach (var collection in pools.ByName.Values) collection.Clear();
         pools.ByName.Clear();
         pools.ByType.Clear();
+        Array.Clear(pools.BySlot);
     }
 
     /// <summary>Empties the collection of T, making an empty one if there was none.</summary>
@@ -69,9 +88,10 @@ public static class ReferencePool
         return collection;
     }
 
-    private static ReferenceCollection CollectionOf(Type type)
+    private static ReferenceCollection CollectionOf(Type type) => CollectionOf(ReferencePools.Current, type);
+
+    private static ReferenceCollection CollectionOf(ReferencePools pools, Type type)
     {
-        var pools = ReferencePools.Current;
         if (pools.ByType.TryGetValue(type, out var collection)) return collection;
         collection = CollectionNamed(pools, type.FullName ?? type.Name);
         pools.ByType.Add(type, collection);
