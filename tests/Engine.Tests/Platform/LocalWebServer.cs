@@ -98,7 +98,8 @@ internal sealed class LocalWebServer : IDisposable
         _stop.Cancel();
         try
         {
-            _listener.Stop();
+            // Close alone stops and removes the prefixes; a Stop before it made Close look the endpoint up
+            // again and bind the port anew, which fails once another socket has taken it.
             _listener.Close();
         }
         catch (ObjectDisposedException)
