@@ -96,32 +96,36 @@ public sealed class AssetBundle
             return false;
         }
         var names = new List<string>();
+        try
+        {
+            error = CheckEntries(archive, name, names);
+        }
+        catch (Exception ex) when (ex is InvalidDataException or IOException or NotSupportedException or ArgumentException)
+        {
+            // The central directory is read on first use of the entry list.
+            error = $"bundle {name} is not a readable archive: {ex.Message}";
+        }
+        if (error.Length > 0)
+        {
+            archive.Dispose();
+            return false;
+        }
+        bundle = new AssetBundle(name, archive, names.ToArray());
+        return true;
+    }
+
+    // Empty when every entry is a plain file name, once, of an acceptable size; else the reason.
+    private static string CheckEntries(ZipArchive archive, string name, List<string> names)
+    {
         var seen = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
         foreach (var entry in archive.Entries)
         {
-            if (!PlainFileName.IsValid(entry.FullName))
-            {
-                archive.Dispose();
-                error = $"bundle {name} refused: its entry \"{entry.FullName}\" is not a plain file name";
-                return false;
-            }
-            if (!seen.Add(entry.FullName))
-            {
-                archive.Dispose();
-                error = $"bundle {name} refused: the entry \"{entry.FullName}\" appears twice";
-                return false;
-            }
-            if (entry.Length > MaxEntryLength)
-            {
-                archive.Dispose();
-                error = $"bundle {name} refused: the entry \"{entry.FullName}\" claims {entry.Length} bytes, more than {MaxEntryLength}";
-                return false;
-            }
+            if (!PlainFileName.IsValid(entry.FullName)) return $"bundle {name} refused: its entry \"{entry.FullName}\" is not a plain file name";
+            if (!seen.Add(entry.FullName)) return $"bundle {name} refused: the entry \"{entry.FullName}\" appears twice";
+            if (entry.Length > MaxEntryLength) return $"bundle {name} refused: the entry \"{entry.FullName}\" claims {entry.Length} bytes, more than {MaxEntryLength}";
             names.Add(entry.FullName);
         }
-        bundle = new AssetBundle(name, archive, names.ToArray());
-        error = "";
-        return true;
+        return "";
     }
 
     /// <summary>The entry names, in archive order.</summary>
@@ -193,7 +197,7 @@ public sealed class AssetBundle
             stream.CopyTo(memory, 16384);
             bytes = memory.ToArray();
         }
-        catch (Exception ex) when (ex is InvalidDataException or IOException)
+        catch (Exception ex) when (ex is InvalidDataException or IOException or NotSupportedException)
         {
             Log.Error($"bundle {Name}: the entry {entry.FullName} cannot be read: {ex.Message}");
             return null;

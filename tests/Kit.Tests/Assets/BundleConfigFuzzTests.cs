@@ -1,15 +1,12 @@
 using System.Text;
 using CsCheck;
+using HairSalon.TestSupport;
 using Vennik.Assets.Bundles;
 
 namespace Vennik.Tests.Assets;
 
 public class BundleConfigFuzzTests
 {
-    /// <summary>Inputs per run: a few thousand by default; HAIRSALON_FUZZ_ITERATIONS asks for more.</summary>
-    private static long Iterations =>
-        long.TryParse(Environment.GetEnvironmentVariable("HAIRSALON_FUZZ_ITERATIONS"), out long n) && n > 0 ? n : 3000;
-
     private const string Valid = """
         {"version":2,"assetBundleDataDict":{"0a1b2c3d4e5f60718293a4b5c6d7e8f9":{"assetBundleName":"0a1b2c3d4e5f60718293a4b5c6d7e8f9.pkb",
         "assetBundleHash":"00112233445566778899aabbccddeeff","assetBundleCRC":123456789,"fileSize":4096,"assetNames":["Xml/String"]}},
@@ -40,23 +37,44 @@ public class BundleConfigFuzzTests
     [Fact]
     public void The_configuration_reader_never_throws_and_never_accepts_an_unsafe_key()
     {
-        var gen = Gen.OneOf(Mutated, Gen.Byte.Array[0, 300], Gen.String.Select(s => Encoding.UTF8.GetBytes(s)));
-        gen.Sample(bytes =>
+        var gen = Gen.Frequency<byte[]>((4, Mutated), (4, Fuzz.BytesLike(Encoding.UTF8.GetBytes(Valid))), (1, Gen.String.Select(s => Encoding.UTF8.GetBytes(s))));
+        Fuzz.Check(gen, bytes =>
         {
-            var done = Task.Run(() =>
+            if (!AssetBundleConfig.TryParse(bytes, out var config, out string error))
             {
-                if (!AssetBundleConfig.TryParse(bytes, out var config, out string error))
-                {
-                    Assert.False(string.IsNullOrEmpty(error));
-                    return;
-                }
-                foreach (string key in config!.assetBundleDataDict.Keys)
-                {
-                    Assert.True(HairSalon.Engine.Bundles.PlainFileName.IsValid(key + ".pkb"), key);
-                    Assert.True(config.assetBundleDataDict[key].fileSize >= 0);
-                }
-            }).Wait(TimeSpan.FromSeconds(5));
-            Assert.True(done, "the reader hung");
-        }, iter: Iterations);
+                Assert.False(string.IsNullOrEmpty(error));
+                return;
+            }
+            foreach (var (key, data) in config!.assetBundleDataDict)
+            {
+                Assert.True(HairSalon.Engine.Bundles.PlainFileName.IsValid(key + ".pkb"), key);
+                Assert.True(data.fileSize >= 0);
+                Assert.NotNull(data.assetNames);
+            }
+            foreach (var rule in config.assetBundleRuleTypeDict.Values) Assert.True(Enum.IsDefined(rule));
+        }, bounded: 3000);
+    }
+
+    [Fact]
+    public void A_damaged_bundle_or_manifest_never_throws_when_loaded_or_read()
+    {
+        var manifest = new HairSalon.Engine.Bundles.AssetBundleManifest();
+        manifest.Add("a.pkb", HairSalon.Engine.Bundles.Hash128.Parse("00112233445566778899aabbccddeeff"), ["b.pkb"]);
+        byte[] example = HairSalon.Engine.Bundles.AssetBundleWriter.Write(
+        [
+            new("AssetBundleManifest", Encoding.UTF8.GetBytes(manifest.ToText())),
+            new("String.xml", "<Strings />"u8.ToArray()),
+            new("Data.bin", [1, 2, 3, 4]),
+        ]);
+        Fuzz.Check(Fuzz.BytesLike(example), bytes =>
+        {
+            if (!HairSalon.Engine.Bundles.AssetBundle.TryLoadFromMemory(bytes, "fuzz.pkb", out var bundle, out _)) return;
+            foreach (string name in bundle!.GetAllAssetNames())
+            {
+                Assert.True(HairSalon.Engine.Bundles.PlainFileName.IsValid(name), name);
+                bundle.LoadAsset(name);
+            }
+            bundle.Unload(true);
+        }, bounded: 2000);
     }
 }
