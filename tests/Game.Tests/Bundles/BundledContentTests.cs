@@ -134,25 +134,38 @@ public sealed class BundledContentTests : IDisposable
     /// <summary>A plain static file server on the loopback (no ranges), like the one the packer's README suggests.</summary>
     private sealed class StaticServer : IDisposable
     {
-        private readonly HttpListener _listener = new();
+        private HttpListener _listener = null!;
         private readonly string _root;
 
         public StaticServer(string root)
         {
             _root = root;
-            int port;
-            using (var probe = new TcpListener(IPAddress.Loopback, 0))
+            // A free port is found by probing; another test process may take it first, so try a few.
+            for (int attempt = 0; ; attempt++)
             {
-                probe.Start();
-                port = ((IPEndPoint)probe.LocalEndpoint).Port;
+                int port;
+                using (var probe = new TcpListener(IPAddress.Loopback, 0))
+                {
+                    probe.Start();
+                    port = ((IPEndPoint)probe.LocalEndpoint).Port;
+                }
+                Url = $"http://127.0.0.1:{port}";
+                _listener = new HttpListener();
+                _listener.Prefixes.Add(Url + "/");
+                try
+                {
+                    _listener.Start();
+                    break;
+                }
+                catch (HttpListenerException) when (attempt < 5)
+                {
+                    _listener.Close();
+                }
             }
-            Url = $"http://127.0.0.1:{port}";
-            _listener.Prefixes.Add(Url + "/");
-            _listener.Start();
             _ = Task.Run(ServeAsync);
         }
 
-        public string Url { get; }
+        public string Url { get; private set; } = "";
 
         private async Task ServeAsync()
         {
