@@ -142,7 +142,8 @@ public static class BundlePack
         return files;
     }
 
-    // The most specific rule: the file itself, then the deepest folder; "*" stands for any folder.
+    // The most specific rule: the file itself, then the deepest folder named, then "*" (any folder), then ""
+    // (the whole content).
     private static PackRule? BestRule(List<(string Path, PackRule Rule)> rules, string relative, string assetPath, string folder)
     {
         PackRule? best = null;
@@ -151,9 +152,9 @@ public static class BundlePack
         {
             int score;
             if (path == relative || path == assetPath) score = int.MaxValue;
-            else if (path == "*") score = folder.Length > 0 ? 0 : -1;
+            else if (path == "*") score = folder.Length > 0 ? 1 : -1;
             else if (path.Length == 0) score = folder.Length == 0 ? 1 : 0;
-            else if (relative.StartsWith(path + "/", StringComparison.Ordinal)) score = 1 + path.Length;
+            else if (relative.StartsWith(path + "/", StringComparison.Ordinal)) score = 2 + path.Length;
             else score = -1;
             if (score > bestScore)
             {
