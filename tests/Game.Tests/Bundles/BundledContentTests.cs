@@ -75,6 +75,18 @@ public sealed class BundledContentTests : IDisposable
     }
 
     [Fact]
+    public void A_bundled_string_table_that_is_not_xml_gives_way_to_the_built_in_one()
+    {
+        string content = RenamedContent();
+        File.WriteAllText(Path.Combine(content, "Xml", "String.xml"), "<Strings><String id=\"1\" etext=\"cut");
+        using var log = new HairSalon.Engine.Logging.CaptureLogSink();
+        using var game = new GameFixture(GameSetup.AtStartPanel with { PrepareDataFolder = data => BundlePack.Pack(content, Path.Combine(data, "Res"), Rules, 1) });
+        game.Step();
+        Assert.Contains(Prompt(), new[] { "TAP TO START", "点击开始" });
+        Assert.Contains(log.Lines, l => l.Message.Contains("not usable XML", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void An_update_from_the_server_in_the_preferences_shows_on_the_start_panel_and_renames_the_prompt_when_done()
     {
         var result = BundlePack.Pack(RenamedContent(), Path.Combine(_scratch, "server"), Rules, 2);

@@ -39,11 +39,36 @@ public static class GameBundles
                 Log.Warning($"the bundle for {path} could not be read; the built-in copy is used");
                 continue;
             }
+            if (!IsXml(text.Text, out string problem))
+            {
+                Log.Warning($"the bundled {path} is not usable XML ({problem}); the built-in copy is used");
+                continue;
+            }
             runtime.Resources.Register(path, text);
             Log.Info($"{path} comes from the bundle {manager.LoadAsset(path)!.Name}");
             any = true;
         }
         return any;
+    }
+
+    // A broken table from a bundle would leave every label empty; the built-in one is better than none.
+    private static bool IsXml(string text, out string problem)
+    {
+        try
+        {
+            var settings = new System.Xml.XmlReaderSettings { DtdProcessing = System.Xml.DtdProcessing.Prohibit, XmlResolver = null };
+            using var reader = System.Xml.XmlReader.Create(new StringReader(text), settings);
+            while (reader.Read())
+            {
+            }
+            problem = "";
+            return true;
+        }
+        catch (Exception ex) when (ex is System.Xml.XmlException or ArgumentException or InvalidOperationException)
+        {
+            problem = ex.Message;
+            return false;
+        }
     }
 
     /// <summary>The server address to update from: the command line's, else the preference; null for none or a bad one.</summary>
