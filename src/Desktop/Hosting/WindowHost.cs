@@ -101,6 +101,7 @@ public static class WindowHost
 
         var stats = new FrameStats();
         var overlay = new StatsOverlay(renderer.Font);
+        var note = new ScreenNote();
         var clock = new FrameClock();
         var frameTimes = measuring ? new List<double>(options.Frames ?? 1024) : null;
         long lastFrame = Stopwatch.GetTimestamp();
@@ -134,7 +135,8 @@ public static class WindowHost
             {
                 renderer.Draw(runtime, width, height);
                 ViewSetup.ApplyPixels(width, height);
-                overlay.Draw(stats, renderer.World, renderer.Canvas, renderer.Font, width);
+                overlay.Draw(stats, renderer.World, renderer.Canvas, renderer.Font, width, height);
+                note.Draw(renderer.Font, width, height);
             }
             Raylib.EndDrawing();
             double drawMs = FrameClock.MillisecondsSince(t1);
@@ -144,7 +146,11 @@ public static class WindowHost
                 Log.Info($"first frame drawn {StartupClock.MillisecondsSinceProcessStart():F0} ms after the process started");
             }
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F12)) Screenshot.Save(renderer, runtime, width, height, Screenshot.NextPathIn(runtime.Folders.EnsurePersistentDataPath()));
+            if (Raylib.IsKeyPressed(KeyboardKey.F12))
+            {
+                string shot = Screenshot.NextPathIn(runtime.Folders.EnsurePersistentDataPath());
+                note.Show(Screenshot.Save(renderer, runtime, width, height, shot) ? "Screenshot saved: " + Path.GetFileName(shot) : "Screenshot could not be saved (see the log)");
+            }
 
             double frameMs = FrameClock.MillisecondsSince(lastFrame);
             lastFrame = Stopwatch.GetTimestamp();

@@ -137,7 +137,8 @@ public static class SalonInterface
         scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
         scaler.ReferenceResolution = ReferenceResolution;
         scaler.ScreenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
-        scaler.MatchWidthOrHeight = 0.5f;
+        scaler.MatchWidthOrHeight = CanvasFit.WideMatch;
+        obj.AddComponent<CanvasFit>();
     }
 
     private static RectTransform Panel(string name, RectTransform root, bool active)

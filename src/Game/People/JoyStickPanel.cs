@@ -28,6 +28,7 @@ public sealed class JoyStickPanel : Behaviour
     public const float StickReach = 1.25f;
 
     private Vector2? _canvasSize;
+    private int _canvasSizeFrame = -1;
     private RectTransform? _joyStickBackRect;
     private RectTransform? _stickRect;
     private RectTransform? _stickRectClone;
@@ -39,15 +40,16 @@ public sealed class JoyStickPanel : Behaviour
     /// <summary>The character found by the tag "Player".</summary>
     public Player? player;
 
-    /// <summary>Size of the parent canvas, looked up once.</summary>
+    /// <summary>Size of the parent canvas, looked up once a frame (a resized window changes it).</summary>
     public Vector2 CanvasSize
     {
         get
         {
-            if (_canvasSize is null)
+            if (_canvasSize is null || _canvasSizeFrame != Time.FrameCount)
             {
                 var canvas = Canvas.Of(Transform);
                 _canvasSize = canvas?.Size ?? MarloToolkit.CanvasSize;
+                _canvasSizeFrame = Time.FrameCount;
             }
             return _canvasSize.Value;
         }

@@ -109,9 +109,32 @@ public class SettingsAndRatingTests
         Press(game, box.rateButton.Transform);
 
         Assert.Equal(["https://play.google.com/store/apps/details?id=com.hairsalon.game"], opener.Opened);
-        // The hide animation ends with the box removed; the canvas stays for the next prompt.
+        // The player is thanked, then the hide animation ends with the box removed; the canvas stays for the next prompt.
+        Assert.Equal(RateBoxUI.ThanksTitle, box.titleText.Text);
+        Assert.Equal(RateBoxUI.ThanksMessage, box.messageText.Text);
+        Assert.False(box.SceneObject.IsDestroyed);
+        game.Host.RunSeconds(RateBoxUI.ThanksSeconds + 0.5f);
         Assert.True(box.SceneObject.IsDestroyed);
         Assert.True(RateManager.instance.canvasT!.IsAlive);
+    }
+
+    [Fact]
+    public void Without_a_program_to_open_addresses_the_box_thanks_and_shows_the_address_until_closed()
+    {
+        using var game = PlayingGame();
+        game.Runtime.GetSystem<PlatformServices>().UrlOpener = new DesktopUrlOpener(openerProgram: "/nonexistent/no-opener-here");
+        var box = RateManager.instance!.SpawnRateBox()!;
+        game.Host.RunSeconds(0.5f);
+        Press(game, box.stars[1].Transform);
+        Press(game, box.rateButton.Transform);
+
+        Assert.Equal(RateBoxUI.ThanksTitle, box.titleText.Text);
+        Assert.Contains(RateManager.instance.MailUrl, box.messageText.Text);
+        Assert.False(box.rateButton.SceneObject.ActiveSelf);
+        game.Host.RunSeconds(RateBoxUI.ThanksSeconds + 1f);
+        Assert.False(box.SceneObject.IsDestroyed);
+        Press(game, box.laterButton.Transform);
+        Assert.True(box.SceneObject.IsDestroyed);
     }
 
     [Fact]

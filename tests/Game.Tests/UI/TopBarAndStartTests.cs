@@ -69,11 +69,16 @@ public class TopBarAndStartTests
         game.Host.RunSeconds(0.5f);
         Assert.InRange(prompt.LocalScale.X, 1.01f, 1.2f);
 
+        // Just after the press: the gaming view is up and the start view, already letting the pointer through, fades.
         game.Host.RunSeconds(0.6f);
+        Assert.True(gaming.ShowIng);
+        Assert.True(gaming.SceneObject.ActiveInHierarchy);
+        Assert.False(start.PanelCanvasGroup.BlocksRaycasts);
+        Assert.InRange(start.PanelCanvasGroup.Alpha, 0.05f, 0.95f);
+
+        game.Host.RunSeconds(StartView.FadeSeconds);
         Assert.False(start.SceneObject.ActiveSelf);
         Assert.False(start.ShowIng);
         Assert.Equal(0f, start.PanelCanvasGroup.Alpha);
-        Assert.True(gaming.ShowIng);
-        Assert.True(gaming.SceneObject.ActiveInHierarchy);
     }
 }

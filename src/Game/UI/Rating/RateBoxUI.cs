@@ -64,10 +64,49 @@ public sealed class RateBoxUI : Behaviour
         for (int i = 0; i < stars.Length; i++) stars[i].Color = i < n ? filledColor : emptyColor;
     }
 
+    /// <summary>Title of the box once the player has rated.</summary>
+    public const string ThanksTitle = "Thank you!";
+
+    /// <summary>Message when the address was opened.</summary>
+    public const string ThanksMessage = "Thanks for your rating!";
+
+    /// <summary>Start of the message when the address could not be opened; the address follows.</summary>
+    public const string OpenYourselfMessage = "Please open this address to rate us:\n";
+
+    /// <summary>Seconds the thanks stay before the box closes by itself (when the address was opened).</summary>
+    public const float ThanksSeconds = 1.6f;
+
+    /// <summary>
+    /// Hands the address to the system and thanks the player. When it could not be opened (no opener program,
+    /// a refused address) the box stays with the address written out, so the player can open it by hand.
+    /// </summary>
     public void Rate()
     {
-        showAnimator.SetTrigger(HideTrigger);
-        RateManager.Rate(rating);
+        bool opened = RateManager.Rate(rating);
+        titleText.Text = ThanksTitle;
+        for (int i = 0; i < stars.Length; i++) stars[i].SceneObject.SetActive(false);
+        rateButton.SceneObject.SetActive(false);
+        optOutButton.SceneObject.SetActive(false);
+        if (opened)
+        {
+            messageText.Text = ThanksMessage;
+            laterButton.SceneObject.SetActive(false);
+            // Real time: the settings behind the box hold game time still.
+            _closeAt = Runtime.Clock.RealTime + ThanksSeconds;
+            return;
+        }
+        messageText.Text = OpenYourselfMessage + (RateManager.instance?.AddressFor(rating) ?? "");
+        laterButton.SceneObject.SetActive(true);
+        laterText.Text = "OK";
+    }
+
+    private double _closeAt = -1;
+
+    protected override void Tick()
+    {
+        if (_closeAt < 0 || Runtime.Clock.RealTime < _closeAt) return;
+        _closeAt = -1;
+        Later();
     }
 
     public void Later() => showAnimator.SetTrigger(HideTrigger);

@@ -70,14 +70,20 @@ public sealed class RateManager : Behaviour
         return box.SetUIText(title, message, optOutButton, postponeButton, rateButton);
     }
 
-    /// <summary>Opens the store page for a good rating, the feedback e-mail otherwise; nothing without a rating manager.</summary>
-    public static void Rate(int rating)
+    /// <summary>
+    /// Opens the store page for a good rating, the feedback e-mail otherwise; nothing without a rating manager.
+    /// True when the address was handed to the system's opener.
+    /// </summary>
+    public static bool Rate(int rating)
     {
         var self = instance;
-        if (self is null) return;
+        if (self is null) return false;
         var opener = self.Runtime.GetSystem<PlatformServices>().UrlOpener;
-        opener.Open(rating >= self.minRatingToPublish ? self.StoreUrl : self.MailUrl);
+        return opener.Open(self.AddressFor(rating));
     }
+
+    /// <summary>The address a rating of <paramref name="rating"/> stars leads to.</summary>
+    public string AddressFor(int rating) => rating >= minRatingToPublish ? StoreUrl : MailUrl;
 
     /// <summary>The store's details page of this application.</summary>
     public string StoreUrl

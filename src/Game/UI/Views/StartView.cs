@@ -9,7 +9,7 @@ namespace HairSalon.Game.UI.Views;
 
 /// <summary>
 /// The start screen: a prompt pulsing between its scale and 1.2 (real time) over a full-screen touch
-/// area; the first press on the area shows the gaming view and hides this view.
+/// area; the first press on the area shows the gaming view, then this view fades out (real time) and hides.
 /// </summary>
 public sealed class StartView : UIPanel
 {
@@ -22,7 +22,12 @@ public sealed class StartView : UIPanel
     /// <summary>Logged when the player taps to start.</summary>
     public const string StartedLine = "start view: tapped, the game begins";
 
+    /// <summary>Real seconds the view takes to fade out after the tap.</summary>
+    public const float FadeSeconds = 0.35f;
+
     private EventTriggerListener startAreaETL = null!;
+    private bool _leaving;
+    private Action? _hide;
     private Transform start = null!;
 
     /// <summary>Scene set-up: the touch area's listener and the pulsing prompt.</summary>
@@ -46,13 +51,35 @@ public sealed class StartView : UIPanel
             .SetTarget(start);
     }
 
-    protected override void OnDeactivate() => Tweens.Kill(start, complete: false);
+    protected override void OnDeactivate()
+    {
+        Tweens.Kill(start, complete: false);
+        Tweens.Kill(PanelCanvasGroup, complete: false);
+        _leaving = false;
+    }
 
     /// <summary>The start area's pointer-down callback: shows the gaming view, then hides this view.</summary>
     public void OnClickScreen(SceneObject go)
     {
+        if (_leaving) return;
         Log.Info(StartedLine);
         UIManager.ShowPanel<GamingView>();
+        // The view lets go of the pointer at once (the game is playable from this touch) and fades out on real
+        // time before it hides.
+        _leaving = true;
+        var group = PanelCanvasGroup;
+        group.Interactable = false;
+        group.BlocksRaycasts = false;
+        Tweens.Kill(group, complete: false);
+        Tweens.To(group, static g => g.Alpha, static (g, v) => g.Alpha = v, 0f, FadeSeconds)
+            .SetRealTime()
+            .SetTarget(group)
+            .OnComplete(_hide ??= FinishLeaving);
+    }
+
+    private void FinishLeaving()
+    {
+        _leaving = false;
         Hide();
     }
 }

@@ -1,0 +1,51 @@
+using System.Numerics;
+using HairSalon.Desktop.Text;
+using Raylib_cs;
+
+namespace HairSalon.Desktop.Rendering;
+
+/// <summary>
+/// A short note over the picture (the screenshot key's "Screenshot saved: …"): shown for
+/// <see cref="ShownSeconds"/> of real time, fading out over the last half second, centred a third of the way up.
+/// </summary>
+public sealed class ScreenNote
+{
+    /// <summary>Real seconds a note stays.</summary>
+    public const double ShownSeconds = 2.5;
+
+    private const double FadeSeconds = 0.5;
+    private string _text = "";
+    private double _until = double.NegativeInfinity;
+
+    /// <summary>The note now showing, or null.</summary>
+    public string? Text => Raylib.GetTime() < _until ? _text : null;
+
+    /// <summary>Shows <paramref name="text"/> from now on, in place of any note still showing.</summary>
+    public void Show(string text)
+    {
+        _text = text;
+        _until = Raylib.GetTime() + ShownSeconds;
+    }
+
+    /// <summary>Where the note's box goes in a picture of this size (x, y, width, height; top-left origin), for text of <paramref name="textWidth"/> pixels.</summary>
+    public static (int X, int Y, int Width, int Height, float TextSize) Layout(int width, int height, float textWidthAtOne)
+    {
+        float size = Math.Clamp(width / 30f, 14f, 34f);
+        // Long file names shrink to fit a narrow window.
+        if (textWidthAtOne > 0f) size = MathF.Min(size, (width - 40f) / textWidthAtOne);
+        size = MathF.Max(8f, size);
+        int w = (int)(textWidthAtOne * size) + 28;
+        int h = (int)(size * 1.6f);
+        return ((width - w) / 2, (int)(height * 0.66f) - h / 2, w, h, size);
+    }
+
+    public void Draw(GlyphFont font, int width, int height)
+    {
+        double left = _until - Raylib.GetTime();
+        if (left <= 0) return;
+        float alpha = (float)Math.Clamp(left / FadeSeconds, 0.0, 1.0);
+        var (x, y, w, h, size) = Layout(width, height, font.MeasureLine(_text, 1f));
+        Raylib.DrawRectangleRounded(new Rectangle(x, y, w, h), 0.4f, 6, new Color(30, 20, 45, (int)(200 * alpha)));
+        font.DrawLine(_text, new Vector2(x + 14, y + (h - size) / 2f), size, new Color(255, 255, 255, (int)(255 * alpha)));
+    }
+}
