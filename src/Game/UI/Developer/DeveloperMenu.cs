@@ -61,7 +61,8 @@ public sealed class DeveloperMenu : Behaviour
         scaler.MatchWidthOrHeight = 0.5f;
 
         var toggleRect = Corner("DevButton", canvasRect, new Vector2(24f, 24f), new Vector2(120f, 64f));
-        var listRect = Corner("DevList", canvasRect, new Vector2(24f, 100f), new Vector2(340f, 8f));
+        // Beside the button rather than above it, so the list leaves the left column to the developer overlays.
+        var listRect = Corner("DevList", canvasRect, new Vector2(190f, 24f), new Vector2(340f, 8f));
         var background = listRect.SceneObject.AddComponent<Image>();
         background.SpriteId = "panel";
         background.Type = ImageType.Sliced;
