@@ -121,11 +121,14 @@ public sealed class FrameScheduleTests
         Assert.InRange(physics, 0, 2 * clock.MaximumPhysicsTicksPerFrame);
     }
 
+    /// <summary>The checkout the tests were built from, recorded by the build (the output may live anywhere, see HS_BUILD_ROOT).</summary>
     private static string RepositoryRoot()
     {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "HairSalon.sln"))) dir = dir.Parent;
-        return dir?.FullName ?? throw new InvalidOperationException("the repository root was not found above " + AppContext.BaseDirectory);
+        string? root = typeof(FrameScheduleTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .SingleOrDefault(a => a.Key == "RepositoryRoot")?.Value;
+        if (root is null || !File.Exists(Path.Combine(root, "HairSalon.sln")))
+            throw new InvalidOperationException($"the repository root recorded by the build ({root ?? "none"}) holds no HairSalon.sln");
+        return root;
     }
 
     private sealed class PhysicsCounter : Behaviour
