@@ -1,3 +1,5 @@
+using HairSalon.Desktop.Developer;
+
 namespace HairSalon.Desktop.Tests;
 
 /// <summary>The executable's process-level behaviour: headless runs, exit codes, the data folder.</summary>
@@ -20,10 +22,11 @@ public sealed class ExecutableTests
     {
         string dir = Executable.TempFolder();
         using var child = Executable.Start(["--headless", "--scene", "test", "--data-dir", dir]);
+        // The ready line comes after the Ctrl+C handler is in place and the loop has run some frames; an
+        // interrupt before the handler exists would end the process the default way instead.
         var until = DateTime.UtcNow + Executable.Timeout;
-        while (!child.Output.Contains("HairSalon starting") && DateTime.UtcNow < until) Thread.Sleep(20);
-        // Let a few real-time frames pass, so the loop is running when the interrupt arrives.
-        Thread.Sleep(300);
+        while (!child.Output.Contains(InputProbe.ReadyLine) && DateTime.UtcNow < until) Thread.Sleep(20);
+        Assert.True(child.Output.Contains(InputProbe.ReadyLine), child.Output);
         Assert.Equal(0, SendSignal(child.Id, 2));
         var result = child.Finish();
         Assert.True(result.ExitCode == 0, result.Output);
