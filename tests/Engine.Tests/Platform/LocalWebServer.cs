@@ -1,26 +1,22 @@
 using System.Net;
-using System.Net.Sockets;
 using System.Text;
+using HairSalon.TestSupport;
 
 namespace HairSalon.Engine.Tests.Platform;
 
 /// <summary>A loopback HTTP server with fixed routes for web request tests; it never leaves 127.0.0.1.</summary>
 internal sealed class LocalWebServer : IDisposable
 {
-    private readonly HttpListener _listener = new();
+    private readonly HttpListener _listener;
     private readonly Dictionary<string, Func<HttpListenerRequest, (int Status, string Type, byte[] Body)>> _routes = new();
     private readonly CancellationTokenSource _stop = new();
 
     public LocalWebServer()
     {
-        Port = FreePort();
-        BaseUrl = $"http://127.0.0.1:{Port}/";
-        _listener.Prefixes.Add(BaseUrl);
-        _listener.Start();
+        _listener = Loopback.StartListener(out string url);
+        BaseUrl = url;
         _ = Task.Run(ServeAsync);
     }
-
-    public int Port { get; }
 
     public string BaseUrl { get; }
 
@@ -37,15 +33,6 @@ internal sealed class LocalWebServer : IDisposable
         _stop.Token.WaitHandle.WaitOne(delay);
         return (200, "text/plain", "late"u8.ToArray());
     };
-
-    public static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
 
     private async Task ServeAsync()
     {
@@ -96,14 +83,8 @@ internal sealed class LocalWebServer : IDisposable
     public void Dispose()
     {
         _stop.Cancel();
-        try
-        {
-            // Close alone stops and removes the prefixes; a Stop before it made Close look the endpoint up
-            // again and bind the port anew, which fails once another socket has taken it.
-            _listener.Close();
-        }
-        catch (ObjectDisposedException)
-        {
-        }
+        // Close alone: Stop before it would release the port and Close would then bind it again to remove
+        // the prefix, failing when another test has taken it meanwhile.
+        _listener.Close();
     }
 }

@@ -6,6 +6,7 @@ using HairSalon.Engine.Platform;
 using HairSalon.Engine.Scene;
 using HairSalon.Engine.Tests.Audio;
 using HairSalon.Engine.Tests.Rendering;
+using HairSalon.TestSupport;
 
 namespace HairSalon.Engine.Tests.Platform;
 
@@ -89,7 +90,8 @@ public class WebRequestTests : IDisposable
         Assert.Equal("HTTP/1.1 404 Not Found", missing.Error);
         Assert.Equal("no such page", missing.Text);
 
-        var refused = await Finish(WebRequests.Get($"http://127.0.0.1:{LocalWebServer.FreePort()}/x"));
+        using var closed = Loopback.RefusingPort(out int port);
+        var refused = await Finish(WebRequests.Get($"http://127.0.0.1:{port}/x"));
         Assert.False(refused.IsSuccess);
         Assert.Equal(0, refused.ResponseCode);
         Assert.False(string.IsNullOrEmpty(refused.Error));

@@ -1,5 +1,4 @@
 using System.Net;
-using System.Net.Sockets;
 using HairSalon.Engine.Storage;
 using HairSalon.Engine.UI;
 using HairSalon.Game.Content;
@@ -112,12 +111,7 @@ public sealed class BundledContentTests : IDisposable
     [Fact]
     public void A_server_that_cannot_be_reached_is_reported_on_the_start_panel_and_the_game_goes_on()
     {
-        int port;
-        using (var probe = new TcpListener(IPAddress.Loopback, 0))
-        {
-            probe.Start();
-            port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        }
+        using var closed = Loopback.RefusingPort(out int port);
         using var game = new GameFixture(GameSetup.AtStartPanel with { Configure = r => r.Preferences.SetString(GameBundles.ServerPreferenceKey, $"http://127.0.0.1:{port}") });
         var status = game.Runtime.GetSystem<BundleUpdateStatus>();
         Assert.True(StepUntil(game, () => status.Error is not null), "no error was reported");
@@ -146,34 +140,14 @@ public sealed class BundledContentTests : IDisposable
     /// <summary>A plain static file server on the loopback (no ranges), like the one the packer's README suggests.</summary>
     private sealed class StaticServer : IDisposable
     {
-        private HttpListener _listener = null!;
+        private readonly HttpListener _listener;
         private readonly string _root;
 
         public StaticServer(string root)
         {
             _root = root;
-            // A free port is found by probing; another test process may take it first, so try a few.
-            for (int attempt = 0; ; attempt++)
-            {
-                int port;
-                using (var probe = new TcpListener(IPAddress.Loopback, 0))
-                {
-                    probe.Start();
-                    port = ((IPEndPoint)probe.LocalEndpoint).Port;
-                }
-                Url = $"http://127.0.0.1:{port}";
-                _listener = new HttpListener();
-                _listener.Prefixes.Add(Url + "/");
-                try
-                {
-                    _listener.Start();
-                    break;
-                }
-                catch (HttpListenerException) when (attempt < 5)
-                {
-                    _listener.Close();
-                }
-            }
+            _listener = Loopback.StartListener(out string url);
+            Url = url.TrimEnd('/');
             _ = Task.Run(ServeAsync);
         }
 
