@@ -18,9 +18,13 @@ public static class Executable
         return child.Finish();
     }
 
-    /// <summary>Starts the executable and returns at once; <see cref="Child.Finish"/> waits (with the time limit).</summary>
-    public static Child Start(IEnumerable<string> args, string? display = null, IReadOnlyDictionary<string, string>? environment = null) =>
-        new(args, display, environment);
+    /// <summary>
+    /// Starts the executable and returns at once; <see cref="Child.Finish"/> waits (with the time limit). With
+    /// <paramref name="interruptible"/> the child starts with Ctrl+C at its default handling even when the test
+    /// run ignores it (a run started in the background of a shell ignores SIGINT, and children inherit that).
+    /// </summary>
+    public static Child Start(IEnumerable<string> args, string? display = null, IReadOnlyDictionary<string, string>? environment = null, bool interruptible = false) =>
+        new(args, display, environment, interruptible);
 
     /// <summary>A fresh data folder under the temporary folder.</summary>
     public static string TempFolder()
@@ -37,14 +41,20 @@ public static class Executable
         private readonly StringBuilder _output = new();
         private readonly string _name;
 
-        internal Child(IEnumerable<string> args, string? display, IReadOnlyDictionary<string, string>? environment)
+        internal Child(IEnumerable<string> args, string? display, IReadOnlyDictionary<string, string>? environment, bool interruptible)
         {
-            var psi = new ProcessStartInfo("dotnet")
+            var psi = new ProcessStartInfo(interruptible ? "env" : "dotnet")
             {
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
                 UseShellExecute = false,
             };
+            if (interruptible)
+            {
+                // env replaces itself with dotnet, so the child's id stays the game's.
+                psi.ArgumentList.Add("--default-signal=INT");
+                psi.ArgumentList.Add("dotnet");
+            }
             psi.ArgumentList.Add("exec");
             psi.ArgumentList.Add("--runtimeconfig");
             psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "HairSalon.runtimeconfig.json"));

@@ -21,7 +21,7 @@ public sealed class ExecutableTests
     public void Ctrl_c_on_a_real_time_headless_run_quits_through_the_quit_step()
     {
         string dir = Executable.TempFolder();
-        using var child = Executable.Start(["--headless", "--scene", "test", "--data-dir", dir]);
+        using var child = Executable.Start(["--headless", "--scene", "test", "--data-dir", dir], interruptible: true);
         // The ready line comes after the Ctrl+C handler is in place and the loop has run some frames; an
         // interrupt before the handler exists would end the process the default way instead.
         var until = DateTime.UtcNow + Executable.Timeout;
