@@ -133,21 +133,29 @@ public sealed class BackgroundFileWriter : IThreadPoolWorkItem, IDisposable
 
     /// <summary>
     /// Waits until everything submitted is on disk, retrying a held content once; true when it is,
-    /// false when a write failed or the time ran out.
+    /// false when a write failed or the time ran out. A write already running when the flush begins may
+    /// predate what made writes work again, so its failure is retried too.
     /// </summary>
     public bool Flush(TimeSpan timeout)
     {
-        Retry();
         long deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
+        bool retried = false;
         lock (_gate)
         {
-            while (_running || (_hasPending && !_held))
+            while (true)
             {
+                if (!_running && _hasPending && _held && !retried)
+                {
+                    retried = true;
+                    _held = false;
+                    _running = true;
+                    ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+                }
+                if (!_running && (!_hasPending || _held)) return !_hasPending;
                 long left = deadline - Environment.TickCount64;
                 if (left <= 0) return false;
                 Monitor.Wait(_gate, (int)Math.Min(left, int.MaxValue));
             }
-            return !_hasPending;
         }
     }
 

@@ -49,9 +49,10 @@ public class BackgroundFileWriterTests : IDisposable
         var writer = new BackgroundFileWriter(Path.Combine(At("folder"), "save"), keepPrevious: true);
 
         writer.Submit("one"u8);
+        // The flush tries once more after the first failure, whether that write had ended before it began or not.
         Assert.False(writer.Flush(TimeSpan.FromSeconds(10)));
         Assert.True(writer.IsHeld);
-        Assert.Equal(1, writer.ConsecutiveFailures);
+        Assert.Equal(2, writer.ConsecutiveFailures);
         Assert.NotNull(writer.LastError);
         writer.Submit("two"u8);
         Assert.True(writer.IsHeld); // held: a new content does not hammer a failing disk
