@@ -358,8 +358,9 @@ public sealed class NavAgent : Behaviour
 
     private void Turn(Vector2 dir, float dt)
     {
-        // Between corners the direction stays the same: its rotation is worked out once.
-        if (dir != _turnDirection)
+        // Between corners the direction stays the same (to rounding, as the agent moves along): its rotation
+        // is worked out once.
+        if (Vector2.Dot(dir, _turnDirection) < 0.9999999f)
         {
             _turnDirection = dir;
             _turnTarget = MathUtil.LookRotation(new Vector3(dir.X, 0f, dir.Y));
