@@ -46,6 +46,15 @@ public sealed class DesktopPlatformBridge : IPlatformBridge
 
     private void Cancel() => Cancelled?.Invoke();
 
+    // A plain vibration of a length always reads the same: one pattern per length, not one per pulse.
+    private readonly Dictionary<long, HapticPattern> _plain = new();
+
+    private HapticPattern PlainPattern(long milliseconds)
+    {
+        if (!_plain.TryGetValue(milliseconds, out var pattern)) _plain[milliseconds] = pattern = new HapticPattern([0, milliseconds], [0, -1], -1);
+        return pattern;
+    }
+
     private sealed class PlayerClass(Activity activity) : PlatformObject
     {
         public override string ClassName => BridgeNames.PlayerClass;
@@ -123,7 +132,7 @@ public sealed class DesktopPlatformBridge : IPlatformBridge
                 case "vibrate" when args.Length == 1:
                 {
                     long ms = Arguments.Long(this, method, args[0]);
-                    if (ms > 0) owner.Record(new HapticPattern([0, ms], [0, -1], -1));
+                    if (ms > 0) owner.Record(owner.PlainPattern(ms));
                     return null;
                 }
                 case "vibrate" when args.Length == 2:

@@ -78,7 +78,7 @@ public static class AndroidTaptic
     public static void AndroidVibrate(long milliseconds)
     {
         var vibrator = Vibrator();
-        vibrator?.Call("vibrate", milliseconds);
+        vibrator?.Call("vibrate", Handles.Duration(milliseconds));
     }
 
     /// <summary>A one-shot of the given strength (1 to 255); below API 26 a plain vibration of the same length.</summary>
@@ -108,7 +108,7 @@ public static class AndroidTaptic
                 return;
             }
         }
-        vibrator.Call("vibrate", milliseconds);
+        vibrator.Call("vibrate", Handles.Duration(milliseconds));
     }
 
     /// <summary>A waveform of waits and vibrations, from index <paramref name="repeat"/> again and again (−1: once).</summary>

@@ -36,4 +36,13 @@ internal sealed class TapticHandles : RuntimeSystem
     }
 
     public void Release() => _oneArgument[0] = null;
+
+    private readonly Dictionary<long, object?[]> _durations = new();
+
+    /// <summary>The argument array of a plain vibration of <paramref name="milliseconds"/>, boxed once per length.</summary>
+    public object?[] Duration(long milliseconds)
+    {
+        if (!_durations.TryGetValue(milliseconds, out var args)) _durations[milliseconds] = args = [milliseconds];
+        return args;
+    }
 }
