@@ -230,8 +230,9 @@ public sealed class CanvasRenderer
 
     private void DrawLabel(TextLabel label, RectTransform rect, RlColor color)
     {
-        if (label.Text.Length == 0) return;
-        _font.Request(label.Text);
+        var text = label.TextSpan;
+        if (text.Length == 0) return;
+        _font.Request(text);
         var ll = _screen[0];
         var ur = _screen[2];
         float pixelWidth = MathF.Abs(ur.X - ll.X), pixelHeight = MathF.Abs(ll.Y - ur.Y);
@@ -239,9 +240,9 @@ public sealed class CanvasRenderer
         float scale = local.Height > 0 ? pixelHeight / local.Height : local.Width > 0 ? pixelWidth / local.Width : 1f;
         var box = new Rectangle(MathF.Min(ll.X, ur.X), MathF.Min(ll.Y, ur.Y), pixelWidth, pixelHeight);
         float size = label.FontSize * scale;
-        if (label.BestFit) size = _layout.BestFit(label.Text, box, label.MinFontSize * scale, label.MaxFontSize * scale, label.LineSpacing, label.Wrap);
+        if (label.BestFit) size = _layout.BestFit(text, box, label.MinFontSize * scale, label.MaxFontSize * scale, label.LineSpacing, label.Wrap);
         bool bold = label.FontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
-        _layout.Draw(label.Text, box, size, label.LineSpacing, label.Alignment, label.Wrap, bold, color);
+        _layout.Draw(text, box, size, label.LineSpacing, label.Alignment, label.Wrap, bold, color);
     }
 
     private static RlColor ToRl(EngineColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));

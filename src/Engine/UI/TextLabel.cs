@@ -13,11 +13,39 @@ public class TextLabel : Graphic
     private int _maxSize = 40;
     private float _lineSpacing = 1f;
 
+    // A number set with SetNumber lives in these characters until someone asks for the text as a string.
+    private readonly char[] _digits = new char[20];
+    private int _digitCount = -1;
+
     /// <summary>The text shown; never null (null is stored as empty).</summary>
     public string Text
     {
-        get => _text;
-        set => _text = value ?? "";
+        get
+        {
+            if (_digitCount >= 0)
+            {
+                _text = new string(_digits, 0, _digitCount);
+                _digitCount = -1;
+            }
+            return _text;
+        }
+        set
+        {
+            _text = value ?? "";
+            _digitCount = -1;
+        }
+    }
+
+    /// <summary>The text shown, as characters; reading it makes no string (hosts draw from this).</summary>
+    public ReadOnlySpan<char> TextSpan => _digitCount >= 0 ? _digits.AsSpan(0, _digitCount) : _text.AsSpan();
+
+    /// <summary>
+    /// Shows <paramref name="value"/> in plain decimal digits (invariant, no grouping) without making a string
+    /// until <see cref="Text"/> is read, so a counter that changes every frame costs nothing.
+    /// </summary>
+    public void SetNumber(long value)
+    {
+        value.TryFormat(_digits, out _digitCount, default, System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>Size in canvas units, at least 1.</summary>

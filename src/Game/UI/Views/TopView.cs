@@ -68,6 +68,6 @@ public sealed class TopView : UIPanel
     public void UpdateGoldText(int value)
     {
         var label = _txt_CurGoldText ?? throw new InvalidOperationException($"the top bar has no text label at {GoldLabelPath}");
-        label.Text = value.ToString(CultureInfo.InvariantCulture);
+        label.SetNumber(value);
     }
 }
