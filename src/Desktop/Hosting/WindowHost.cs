@@ -116,7 +116,6 @@ public static class WindowHost
                 break;
             }
             if (session.ShouldStop) break;
-            HandleWindowKeys(overlay);
             long frameStart = Stopwatch.GetTimestamp();
             if (!measuring) targetRate = TargetRate(settings);
             UpdateSizes(screen, input);
@@ -125,6 +124,7 @@ public static class WindowHost
             long t0 = Stopwatch.GetTimestamp();
             runtime.Step(clock.NextDelta());
             double updateMs = FrameClock.MillisecondsSince(t0);
+            HandleWindowKeys(overlay, InputSystem.Of(runtime));
 
             long t1 = Stopwatch.GetTimestamp();
             renderer.PrepareGlyphs();
@@ -146,7 +146,9 @@ public static class WindowHost
                 Log.Info($"first frame drawn {StartupClock.MillisecondsSinceProcessStart():F0} ms after the process started");
             }
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F12))
+            // Through the engine's input, which keeps a key tapped within one frame too.
+            var keys = InputSystem.Of(runtime);
+            if (keys.GetKeyDown(KeyCode.F12))
             {
                 string shot = Screenshot.NextPathIn(runtime.Folders.EnsurePersistentDataPath());
                 note.Show(Screenshot.Save(renderer, runtime, width, height, shot) ? "Screenshot saved: " + Path.GetFileName(shot) : "Screenshot could not be saved (see the log)");
@@ -202,10 +204,10 @@ public static class WindowHost
         input.WindowSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
-    private static void HandleWindowKeys(StatsOverlay overlay)
+    private static void HandleWindowKeys(StatsOverlay overlay, InputSystem keys)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (keys.GetKeyDown(KeyCode.F3)) overlay.Visible = !overlay.Visible;
+        if (keys.GetKeyDown(KeyCode.F11)) Raylib.ToggleBorderlessWindowed();
     }
 
     private static bool WriteFrameTimes(string path, List<double> frameTimes)

@@ -15,6 +15,7 @@ public sealed class SpriteArt
     [
         "coin", "bills", "hand_1", "hand_2", "joystick_back", "joystick_stick", "button", "star", "check",
         "icon_scissors", "icon_shampoo", "icon_oil", "icon_dye", "icon_blue_cover", "icon_pink_cover",
+        "icon_sofa", "icon_waiter", "icon_gate", "circle",
         "sound_on", "sound_off", "haptics_on", "haptics_off", "gift", "white", "ring", "shadow", "soft_dot", "tile",
     ];
 
@@ -165,6 +166,36 @@ public sealed class SpriteArt
             p.Polygon(White, V(0.38f, 0.75f), V(0.62f, 0.75f), V(0.5f, 0.95f));
         });
         Add("gift", PaintGift);
+        Add("icon_sofa", p =>
+        {
+            var cloth = new EngineColor(0.85f, 0.42f, 0.62f);
+            var dark = new EngineColor(0.62f, 0.26f, 0.45f);
+            p.RoundedBox(V(0.5f, 0.4f), V(0.3f, 0.16f), 0.07f, cloth);
+            p.RoundedBox(V(0.5f, 0.62f), V(0.36f, 0.1f), 0.05f, dark);
+            p.RoundedBox(V(0.17f, 0.56f), V(0.07f, 0.16f), 0.05f, cloth);
+            p.RoundedBox(V(0.83f, 0.56f), V(0.07f, 0.16f), 0.05f, cloth);
+            p.RoundedBox(V(0.22f, 0.8f), V(0.03f, 0.07f), 0.01f, dark);
+            p.RoundedBox(V(0.78f, 0.8f), V(0.03f, 0.07f), 0.01f, dark);
+        });
+        Add("icon_waiter", p =>
+        {
+            var skin = new EngineColor(0.96f, 0.78f, 0.62f);
+            var hair = new EngineColor(0.25f, 0.18f, 0.15f);
+            p.RoundedBox(V(0.5f, 0.78f), V(0.26f, 0.2f), 0.12f, new EngineColor(0.2f, 0.22f, 0.3f));
+            p.Polygon(White, V(0.38f, 0.58f), V(0.62f, 0.58f), V(0.5f, 0.82f));
+            p.Polygon(new EngineColor(0.85f, 0.2f, 0.25f), V(0.42f, 0.6f), V(0.5f, 0.64f), V(0.58f, 0.6f), V(0.58f, 0.68f), V(0.5f, 0.64f), V(0.42f, 0.68f));
+            p.Disc(V(0.5f, 0.34f), 0.17f, skin);
+            p.RoundedBox(V(0.5f, 0.21f), V(0.16f, 0.06f), 0.05f, hair);
+        });
+        Add("icon_gate", p =>
+        {
+            var post = new EngineColor(0.55f, 0.55f, 0.62f);
+            p.RoundedBox(V(0.16f, 0.6f), V(0.06f, 0.3f), 0.03f, post);
+            p.RoundedBox(V(0.84f, 0.6f), V(0.06f, 0.3f), 0.03f, post);
+            p.RoundedBox(V(0.5f, 0.45f), V(0.36f, 0.07f), 0.03f, White);
+            for (int i = 0; i < 3; i++) p.RoundedBox(V(0.26f + 0.24f * i, 0.45f), V(0.06f, 0.07f), 0.01f, new EngineColor(0.9f, 0.25f, 0.25f));
+            p.Polygon(new EngineColor(1f, 0.8f, 0.2f), V(0.5f, 0.62f), V(0.36f, 0.76f), V(0.45f, 0.76f), V(0.45f, 0.9f), V(0.55f, 0.9f), V(0.55f, 0.76f), V(0.64f, 0.76f));
+        });
         Add("token", p =>
         {
             var rim = new EngineColor(0.52f, 0.27f, 0.78f);

@@ -15,7 +15,7 @@ internal static class SalonAreas
     private static readonly Color PriceColour = Color.Hex("#FFE27A");
 
     /// <summary>An unlock pad at <paramref name="localPosition"/> of its area: a dark square, a fill ring and a large price.</summary>
-    public static UnLockArea Pad(Transform area, SalonLook look, Vector3 localPosition)
+    public static UnLockArea Pad(Transform area, SalonLook look, Vector3 localPosition, string? icon = null)
     {
         var pad = Child(area, "UnLockArea", localPosition);
         Box(pad, new Vector3(1.4f, 0.6f, 1.4f), trigger: true);
@@ -26,8 +26,16 @@ internal static class SalonAreas
         var ring = Ring(ringObj, new Vector2(1.3f, 1.3f), Color.Hex("#FFD34D"), SpriteOrientation.FlatOnFloor, 0f);
         // Price and coin stand at the pad's front edge, so a player standing on the pad does not hide them; the
         // coin sits above the price, which is centred, so four digits still fit the pad.
-        var coin = Child(pad.Transform, "Coin", new Vector3(0f, 0.86f, -0.55f));
+        // With an icon of what the pad opens, coin and icon stand side by side above the price.
+        var coin = Child(pad.Transform, "Coin", new Vector3(icon is null ? 0f : -0.24f, 0.86f, -0.55f));
         Sprite(coin, "coin", new Vector2(0.36f, 0.36f), Color.White, SpriteOrientation.Billboard);
+        if (icon is not null)
+        {
+            var mark = Child(pad.Transform, "Icon", new Vector3(0.26f, 0.86f, -0.55f));
+            Sprite(mark, "circle", new Vector2(0.46f, 0.46f), Color.White.WithAlpha(0.92f), SpriteOrientation.Billboard);
+            var picture = Child(mark.Transform, "Picture", Vector3.Zero);
+            Sprite(picture, icon, new Vector2(0.36f, 0.36f), Color.White, SpriteOrientation.Billboard).SortingOrder = 1;
+        }
         var text = Child(pad.Transform, "Price", new Vector3(0f, 0.28f, -0.55f));
         var label = Label(text, "0", 0.7f, PriceColour);
         var unlock = pad.AddComponent<UnLockArea>();
@@ -113,7 +121,7 @@ internal static class SalonAreas
             helmet = hood.Transform;
         }
 
-        Pad(t, look, new Vector3(0f, 0f, -1.45f));
+        Pad(t, look, new Vector3(0f, 0f, -1.45f), SalonLook.KindIcons[kind]);
         var area = obj.AddComponent<WorkArea>();
         area.goodsType = (GoodsType)kind;
         area.generatorPos = supply.Transform;
@@ -170,7 +178,7 @@ internal static class SalonAreas
         area.countdown = countdown;
         area.countdownSprite = ring;
 
-        Pad(t, look, new Vector3(0f, 0f, -1.5f));
+        Pad(t, look, new Vector3(0f, 0f, -1.5f), SalonLook.KindIcons[kind]);
         var generator = obj.AddComponent<GoodsGenerator>();
         generator.goodsType = (GoodsType)kind;
         generator.goodsTemplate = templates.Goods[kind];
@@ -190,7 +198,7 @@ internal static class SalonAreas
         Model(sofa, SalonTemplates.SofaMeshes[zone], look.Model, isStatic: true);
         var seat = Child(t, "Seat", new Vector3(0f, 0.05f, -0.05f));
         MoneyPile(t, "MoneyArea", new Vector3(1.4f, 0f, -0.2f), templates.Money, 1, 2, 5);
-        Pad(t, look, Vector3.Zero);
+        Pad(t, look, Vector3.Zero, SalonLook.SofaIcon);
         var area = obj.AddComponent<WaitArea>();
         area.showObj = sofa;
         area.guestTargetPos = seat.Transform;
@@ -206,7 +214,7 @@ internal static class SalonAreas
         Box(obj, new Vector3(1.0f, 1f, 0.6f), trigger: false);
         var counter = Child(t, "Counter", Vector3.Zero);
         Model(counter, SalonMeshes.WaiterPost, look.Model, isStatic: true);
-        Pad(t, look, new Vector3(0f, 0f, -1.2f));
+        Pad(t, look, new Vector3(0f, 0f, -1.2f), SalonLook.WaiterIcon);
         return obj.AddComponent<WaiterArea>();
     }
 
@@ -237,7 +245,7 @@ internal static class SalonAreas
         box.Size = new Vector3(size.X / scale.X, size.Y, size.Z / scale.Z);
         box.Center = new Vector3(local.X / scale.X, 0.6f, local.Z / scale.Z);
         var unscaled = new Vector3(1f / scale.X, 1f, 1f / scale.Z);
-        var pad = Pad(obj.Transform, look, Vector3.Zero);
+        var pad = Pad(obj.Transform, look, Vector3.Zero, SalonLook.GateIcon);
         // The pad sits in front of the gate on the open side.
         pad.Transform.Position = gate.Centre + gate.PadOffset;
         pad.Transform.LocalScale = unscaled;

@@ -14,6 +14,13 @@ internal sealed class SalonLook
     ];
 
     /// <summary>Sprite id of each supply kind's icon.</summary>
+    /// <summary>Pad icons of what a pad opens besides a supply kind.</summary>
+    public const string SofaIcon = "icon_sofa";
+
+    public const string WaiterIcon = "icon_waiter";
+
+    public const string GateIcon = "icon_gate";
+
     public static readonly string[] KindIcons = ["icon_scissors", "icon_shampoo", "icon_oil", "icon_dye", "icon_blue_cover", "icon_pink_cover"];
 
     /// <summary>White lit material for the vertex-coloured models.</summary>
