@@ -1,6 +1,7 @@
 using HairSalon.Engine.Physics;
 using HairSalon.Engine.Rendering;
 using HairSalon.Engine.Scene;
+using HairSalon.Engine.Tweening;
 using HairSalon.Game.Core;
 using HairSalon.Game.People;
 using HairSalon.Game.UI.Framework;
@@ -53,6 +54,24 @@ public sealed class UnLockArea : Behaviour, ITriggerHandler
     internal MainDataProxy? mainDataProxy;
 
     private bool _opened;
+    private int _playersOn;
+
+    /// <summary>Shown while the player stands on the pad: a bright square under the feet.</summary>
+    public SceneObject? highlight;
+
+    /// <summary>The price, coin and icon, lifted over the player's head while the player stands on the pad.</summary>
+    public Transform[] marks = [];
+
+    /// <summary>How far the marks rise while the player stands on the pad, so the body never hides the price.</summary>
+    public const float MarkLift = 1.55f;
+
+    /// <summary>Seconds the marks take to rise or settle.</summary>
+    public const float MarkLiftSeconds = 0.18f;
+
+    private float[] _markBaseY = [];
+
+    /// <summary>True while the player's character stands on the pad.</summary>
+    public bool IsHighlighted => _playersOn > 0;
 
     /// <summary>True once the price reached 0 and the callback ran.</summary>
     public bool IsPaid => _opened;
@@ -61,6 +80,26 @@ public sealed class UnLockArea : Behaviour, ITriggerHandler
     {
         unLockGoldText ??= GetComponentInChildren<WorldText>(true);
         collectMoneyPos ??= Transform;
+        _markBaseY = new float[marks.Length];
+        for (int i = 0; i < marks.Length; i++) _markBaseY[i] = marks[i].LocalPosition.Y;
+    }
+
+    protected override void OnDeactivate()
+    {
+        _playersOn = 0;
+        SetHighlight(false, 0f);
+    }
+
+    private void SetHighlight(bool on, float seconds)
+    {
+        highlight?.SetActive(on);
+        for (int i = 0; i < marks.Length; i++)
+        {
+            if (!marks[i].IsAlive) continue;
+            float y = _markBaseY[i] + (on ? MarkLift : 0f);
+            if (seconds <= 0f) marks[i].LocalPosition = marks[i].LocalPosition with { Y = y };
+            else marks[i].TweenLocalPositionY(y, seconds);
+        }
     }
 
     /// <summary>Arms the pad with the remaining price of area <paramref name="index"/> of kind <paramref name="type"/>.</summary>
@@ -96,6 +135,8 @@ public sealed class UnLockArea : Behaviour, ITriggerHandler
 
     public void OnTriggerEnter(Collider other)
     {
+        if (_opened || other.GetComponent<Player>() is null) return;
+        if (_playersOn++ == 0) SetHighlight(true, MarkLiftSeconds);
     }
 
     public void OnTriggerStay(Collider other)
@@ -145,6 +186,7 @@ public sealed class UnLockArea : Behaviour, ITriggerHandler
         if (!other.CompareTag("Player")) return;
         tempTime = 0f;
         ShowRing(0f);
+        if (_playersOn > 0 && --_playersOn == 0) SetHighlight(false, MarkLiftSeconds);
     }
 
     private void ShowPrice()

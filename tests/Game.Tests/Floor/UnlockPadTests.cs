@@ -81,6 +81,31 @@ public class UnlockPadTests
     }
 
     [Fact]
+    public void The_pad_lights_up_under_the_player_and_lifts_its_price_over_the_head_then_settles_when_left()
+    {
+        using var game = new GameFixture(SaveBuilder.ReturningPlayer());
+        var station = game.Areas.WorkAreas[2];
+        var pad = GameFixture.PadOf(station)!;
+        var price = pad.Transform.Find("Price")!;
+        float restY = price.Position.Y;
+        Assert.False(pad.highlight!.ActiveSelf);
+
+        game.Warp(pad.Transform.Position);
+        game.RunSeconds(0.4f);
+        Assert.True(pad.IsHighlighted);
+        Assert.True(pad.highlight.ActiveSelf);
+        // Above a 1.7 tall character, so the body standing on the pad never hides what it costs.
+        Assert.True(price.Position.Y > 1.75f, $"price at {price.Position.Y}");
+        Assert.True(pad.Transform.Find("Icon")!.Position.Y > 1.75f);
+
+        game.Warp(SalonLayout.PlayerStart);
+        game.RunSeconds(0.4f);
+        Assert.False(pad.IsHighlighted);
+        Assert.False(pad.highlight.ActiveSelf);
+        Assert.Equal(restY, price.Position.Y, 3);
+    }
+
+    [Fact]
     public void A_moving_player_pays_nothing_and_leaving_restarts_the_timer()
     {
         using var game = new GameFixture(SaveBuilder.ReturningPlayer());

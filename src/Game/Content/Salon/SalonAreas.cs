@@ -38,7 +38,12 @@ internal static class SalonAreas
         }
         var text = Child(pad.Transform, "Price", new Vector3(0f, 0.28f, -0.55f));
         var label = Label(text, "0", 0.7f, PriceColour);
+        // A bright square that lights up under the player's feet while the pad takes gold.
+        var glow = Child(pad.Transform, "Glow", new Vector3(0f, 0.025f, 0f), active: false);
+        Sprite(glow, "tile", new Vector2(1.5f, 1.5f), Color.Hex("#FFE27A").WithAlpha(0.8f), SpriteOrientation.FlatOnFloor);
         var unlock = pad.AddComponent<UnLockArea>();
+        unlock.highlight = glow;
+        unlock.marks = icon is null ? [text.Transform, coin.Transform] : [text.Transform, coin.Transform, pad.Transform.Find("Icon")!];
         unlock.unLockGoldText = label;
         unlock.payRing = ring;
         unlock.collectMoneyPos = pad.Transform;
