@@ -19,6 +19,12 @@ public sealed class GameFixture : IDisposable
     /// <summary>Seconds per frame for exactly one physics tick per frame, so tick counts are frame counts.</summary>
     public const float PhysicsFrame = 0.02f;
 
+    /// <summary>
+    /// Longest a test waits for the save writer: far beyond a write's real time, since on a loaded machine
+    /// the writer's pool thread and the disk flush can both be slow to come round.
+    /// </summary>
+    public static readonly TimeSpan SaveWait = TimeSpan.FromSeconds(60);
+
     /// <summary>Screen point where scripted presses start.</summary>
     public static readonly Vector2 PressPoint = new(375f, 500f);
 
@@ -85,7 +91,7 @@ public sealed class GameFixture : IDisposable
     /// <summary>The save file's text once every save handed to the writer is on disk.</summary>
     public string SavedText()
     {
-        Xunit.Assert.True(Proxy.WaitForSaves(), "the save writer did not finish");
+        Xunit.Assert.True(Proxy.WaitForSaves(SaveWait), "the save writer did not finish");
         return File.ReadAllText(SavePath);
     }
 

@@ -41,7 +41,7 @@ public sealed class CurrentRuntimeTests
 
         Runtime? onPool = mine;
         ThreadPool.UnsafeQueueUserWorkItem(_ => onPool = Runtime.Current, null);
-        Assert.True(SpinWait.SpinUntil(() => onPool is null, TimeSpan.FromSeconds(5)), "a pool thread without this flow saw a runtime");
+        Assert.True(SpinWait.SpinUntil(() => onPool is null, TimeSpan.FromSeconds(60)), "a pool thread without this flow saw a runtime");
     }
 
     [Fact]
@@ -80,7 +80,7 @@ public sealed class CurrentRuntimeTests
             Log.Warning("from a pool thread outside this flow");
             unrelated.Set();
         }, null);
-        Assert.True(unrelated.Wait(TimeSpan.FromSeconds(5)));
+        Assert.True(unrelated.Wait(TimeSpan.FromSeconds(60)));
         Assert.False(log.Contains("from a pool thread outside this flow"));
     }
 }

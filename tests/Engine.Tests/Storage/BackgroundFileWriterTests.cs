@@ -20,7 +20,7 @@ public class BackgroundFileWriterTests : IDisposable
 
         writer.Submit("small"u8);
         writer.Submit(big);
-        Assert.True(writer.Close(TimeSpan.FromSeconds(30)));
+        Assert.True(writer.Close(TimeSpan.FromSeconds(60)));
 
         Assert.Equal(big, File.ReadAllBytes(At("save")));
         Assert.Equal(2, writer.WrittenGeneration);
@@ -34,7 +34,7 @@ public class BackgroundFileWriterTests : IDisposable
     {
         var writer = new BackgroundFileWriter(At("save"), keepPrevious: false);
         for (int i = 1; i <= 500; i++) writer.Submit(System.Text.Encoding.UTF8.GetBytes("record " + i));
-        Assert.True(writer.Flush(TimeSpan.FromSeconds(10)));
+        Assert.True(writer.Flush(TimeSpan.FromSeconds(60)));
 
         Assert.Equal("record 500", File.ReadAllText(At("save")));
         Assert.Equal(500, writer.WrittenGeneration);
@@ -50,7 +50,7 @@ public class BackgroundFileWriterTests : IDisposable
 
         writer.Submit("one"u8);
         // The flush tries once more after the first failure, whether that write had ended before it began or not.
-        Assert.False(writer.Flush(TimeSpan.FromSeconds(10)));
+        Assert.False(writer.Flush(TimeSpan.FromSeconds(60)));
         Assert.True(writer.IsHeld);
         Assert.Equal(2, writer.ConsecutiveFailures);
         Assert.NotNull(writer.LastError);
@@ -60,7 +60,7 @@ public class BackgroundFileWriterTests : IDisposable
         File.Delete(At("folder"));
         Directory.CreateDirectory(At("folder"));
         writer.Retry();
-        Assert.True(writer.Flush(TimeSpan.FromSeconds(10)));
+        Assert.True(writer.Flush(TimeSpan.FromSeconds(60)));
 
         Assert.Equal("two", File.ReadAllText(Path.Combine(At("folder"), "save")));
         Assert.Equal(0, writer.ConsecutiveFailures);

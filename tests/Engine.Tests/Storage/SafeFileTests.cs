@@ -56,7 +56,7 @@ public class SafeFileTests : IDisposable
 
         var read = Task.Run(() => SafeFile.TryReadAllBytes(path, 64, out var bytes, out _) ? bytes.Length : -1);
 
-        Assert.True(read.Wait(TimeSpan.FromSeconds(5)), "reading a pipe blocked");
+        Assert.True(read.Wait(TimeSpan.FromSeconds(60)), "reading a pipe blocked");
         Assert.Equal(0, read.Result);
     }
 

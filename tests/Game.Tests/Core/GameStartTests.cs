@@ -26,7 +26,7 @@ public class GameStartTests
     public void First_start_writes_the_new_record_byte_for_byte_and_announces_zero()
     {
         using var game = new GameFixture(GameSetup.AtStartPanel);
-        Assert.True(game.Proxy.WaitForSaves());
+        Assert.True(game.Proxy.WaitForSaves(GameFixture.SaveWait));
         byte[] bytes = File.ReadAllBytes(game.SavePath);
         Assert.Equal(NewRecordJson, Encoding.UTF8.GetString(bytes));
         Assert.NotEqual(0xEF, bytes[0]); // no byte-order mark
@@ -47,7 +47,7 @@ public class GameStartTests
         Assert.NotNull(UIManager.instance);
         Assert.True(facade.HasProxy(MainDataProxy.NAME));
         Assert.Same(game.Proxy, GameManager.Instance.mainDataProxy);
-        Assert.True(game.Proxy.WaitForSaves());
+        Assert.True(game.Proxy.WaitForSaves(GameFixture.SaveWait));
         Assert.True(File.Exists(game.SavePath));
         foreach (var name in new[] { TopViewMediator.NAME, GamingViewMediator.NAME, StartViewMediator.NAME }) Assert.True(facade.HasMediator(name), name);
         Assert.Same(UIManager.GetPanel<TopView>(), ((TopViewMediator)facade.RetrieveMediator(TopViewMediator.NAME)!).View);

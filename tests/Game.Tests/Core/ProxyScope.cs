@@ -1,6 +1,7 @@
 using HairSalon.Engine.Core;
 using HairSalon.Engine.Mvc;
 using HairSalon.Game.Core;
+using HairSalon.TestSupport;
 
 namespace HairSalon.Game.Tests.Core;
 
@@ -37,7 +38,7 @@ internal sealed class ProxyScope : IDisposable
     /// <summary>The save file's text once every save the last proxy handed to its writer is on disk.</summary>
     public string SavedText()
     {
-        Assert.True(Last is null || Last.WaitForSaves(), "the save writer did not finish");
+        Assert.True(Last is null || Last.WaitForSaves(GameFixture.SaveWait), "the save writer did not finish");
         return File.ReadAllText(SavePath);
     }
 

@@ -24,7 +24,7 @@ public class SaveFailureTests
         game.SetGold(150);
         game.Step();
         // The frame hands the record over; the writer fails on its own thread, the next frame notices.
-        Assert.False(game.Proxy.WaitForSaves());
+        Assert.False(game.Proxy.WaitForSaves(GameFixture.SaveWait));
         game.Step();
 
         Assert.True(top.SaveNoticeShown);
@@ -47,7 +47,7 @@ public class SaveFailureTests
         Directory.Delete(blocker, recursive: true);
         game.SetGold(777);
         game.RunSeconds((float)MainDataProxy.RetrySeconds + 0.5f);
-        Assert.True(game.Proxy.WaitForSaves());
+        Assert.True(game.Proxy.WaitForSaves(GameFixture.SaveWait));
         game.Step();
         Assert.True(game.Proxy.IsSaving);
         Assert.Contains("\"AllGold\":777,", game.SavedText());

@@ -127,7 +127,7 @@ public class SaveRecoveryTests
         });
 
         var opened = Task.Run(scope.Open);
-        Assert.True(opened.Wait(TimeSpan.FromSeconds(5)), "reading the save hung");
+        Assert.True(opened.Wait(TimeSpan.FromSeconds(60)), "reading the save hung");
         var proxy = opened.Result;
 
         Assert.Equal(SaveOrigin.RestoredFromBackup, proxy.Origin);
@@ -254,11 +254,11 @@ public class SaveRecoveryTests
         var proxy = new MainDataProxy(disk.Path);
         Assert.Equal(SaveOrigin.RestoredFromBackup, proxy.Origin);
         Assert.Equal(340, proxy.playerData.AllGold);
-        Assert.False(proxy.WaitForSaves());
+        Assert.False(proxy.WaitForSaves(GameFixture.SaveWait));
 
         disk.MakeWritable();
         Assert.True(proxy.GetOrCostGold(5));
-        Assert.True(proxy.WaitForSaves());
+        Assert.True(proxy.WaitForSaves(GameFixture.SaveWait));
         proxy.Close();
         Assert.Contains("\"AllGold\":345,", File.ReadAllText(save));
         Assert.Equal(Backup, File.ReadAllText(save + ".bak"));

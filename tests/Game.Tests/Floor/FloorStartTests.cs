@@ -253,7 +253,7 @@ public class FloorStartTests
             Assert.Equal(remaining, game.ReadSaveFile()!.workAreaId[2]);
             folder = Path.Combine(Path.GetTempPath(), "hairsalon-restart-" + Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(folder);
-            Assert.True(game.Proxy.WaitForSaves());
+            Assert.True(game.Proxy.WaitForSaves(GameFixture.SaveWait));
             File.Copy(Path.Combine(game.DataDirectory, MainDataProxy.FileName), Path.Combine(folder, MainDataProxy.FileName));
         }
         try

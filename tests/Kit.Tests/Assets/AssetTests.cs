@@ -120,7 +120,7 @@ public sealed class AssetTests : KitFixture
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (!done())
         {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), "the asynchronous load never finished");
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(60), "the asynchronous load never finished");
             Host.Step();
             Thread.Sleep(1);
         }

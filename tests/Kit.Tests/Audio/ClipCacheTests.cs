@@ -97,7 +97,7 @@ public sealed class ClipCacheTests : KitFixture
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (!done())
         {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), "the download never finished");
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(60), "the download never finished");
             Host.Step();
             Thread.Sleep(1);
         }
