@@ -160,7 +160,7 @@ public sealed class GameInputWindowTests
 
         public bool WaitForLog(string line)
         {
-            var until = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+            var until = DateTime.UtcNow + TimeSpan.FromSeconds(60);
             while (DateTime.UtcNow < until)
             {
                 if (Log.Contains(line, StringComparison.Ordinal)) return true;

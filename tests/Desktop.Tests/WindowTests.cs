@@ -170,12 +170,14 @@ public sealed class WindowTests
         // is no press at all: wait for the scene to say it is listening.
         var until = DateTime.UtcNow + TimeSpan.FromSeconds(60);
         while (DateTime.UtcNow < until && !ReadShared(log).Contains(InputProbe.ReadyLine)) Thread.Sleep(50);
+        Assert.True(ReadShared(log).Contains(InputProbe.ReadyLine), "the scene never listened:\n" + child.Output);
         window!.Click((int)centre.X, (int)centre.Y);
         window.Key(0x20, TimeSpan.FromMilliseconds(300));
-        window.Key(0x64, TimeSpan.FromMilliseconds(500));
-        window.Key(0xFFC9, TimeSpan.FromMilliseconds(300)); // F12: a screenshot into the data folder
-        until = DateTime.UtcNow + TimeSpan.FromSeconds(20);
-        while (DateTime.UtcNow < until && !(ReadShared(log).Contains(InputProbe.StickLine) && ReadShared(log).Contains("screenshot saved"))) Thread.Sleep(50);
+        // The stick and F12 are read from what is held in a frame: each is held until the game has seen it,
+        // however long a frame takes on a loaded machine.
+        var seen = TimeSpan.FromSeconds(60);
+        window.HoldUntil(0x64, () => ReadShared(log).Contains(InputProbe.StickLine), seen);
+        window.HoldUntil(0xFFC9, () => ReadShared(log).Contains("screenshot saved"), seen); // F12: a screenshot into the data folder
         window.RequestClose();
         var result = child.Finish();
         string text = File.ReadAllText(log);

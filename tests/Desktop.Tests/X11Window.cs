@@ -100,11 +100,44 @@ public static class X11Window
         /// <summary>Holds a key (by X keysym, e.g. 0x20 space, 0x64 d) for <paramref name="hold"/>, then lets go.</summary>
         public void Key(ulong keysym, TimeSpan hold)
         {
-            uint code = XKeysymToKeycode(_display, keysym);
-            Send(new InputEvent { Type = 2, Detail = code, SameScreen = 1 }, 1L << 0); // KeyPress
-            XFlush(_display);
+            Press(keysym);
             Thread.Sleep(hold);
-            Send(new InputEvent { Type = 3, Detail = code, SameScreen = 1 }, 1L << 1); // KeyRelease
+            Release(keysym);
+        }
+
+        /// <summary>
+        /// Holds a key down until <paramref name="seen"/> holds (checked every 50 ms, up to
+        /// <paramref name="timeout"/>), then lets go: a key read from what is held in a frame is seen however
+        /// slow the frames are. False when the condition never held.
+        /// </summary>
+        public bool HoldUntil(ulong keysym, Func<bool> seen, TimeSpan timeout)
+        {
+            Press(keysym);
+            try
+            {
+                var until = DateTime.UtcNow + timeout;
+                while (!seen())
+                {
+                    if (DateTime.UtcNow >= until) return false;
+                    Thread.Sleep(50);
+                }
+                return true;
+            }
+            finally
+            {
+                Release(keysym);
+            }
+        }
+
+        private void Press(ulong keysym)
+        {
+            Send(new InputEvent { Type = 2, Detail = XKeysymToKeycode(_display, keysym), SameScreen = 1 }, 1L << 0); // KeyPress
+            XFlush(_display);
+        }
+
+        private void Release(ulong keysym)
+        {
+            Send(new InputEvent { Type = 3, Detail = XKeysymToKeycode(_display, keysym), SameScreen = 1 }, 1L << 1); // KeyRelease
             XFlush(_display);
         }
 
