@@ -2,7 +2,7 @@ namespace HairSalon.Engine.Core;
 
 /// <summary>
 /// The phases of one frame, in the order <see cref="Runtime.Step"/> runs them: this list is the frame's
-/// schedule. In the phases marked "systems", the runtime's systems take the matching step in stage order
+/// schedule (a test checks that the runtime keeps to it). In the phases marked "systems", the runtime's systems take the matching step in stage order
 /// (<see cref="FrameStage"/>).
 /// </summary>
 public enum FramePhase

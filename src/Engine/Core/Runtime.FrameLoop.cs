@@ -3,7 +3,7 @@ using HairSalon.Engine.Scene;
 
 namespace HairSalon.Engine.Core;
 
-/// <summary>The frame loop: the phases of <see cref="FramePhase"/>, run in order by <see cref="Step"/>.</summary>
+/// <summary>The frame loop: the phases of <see cref="FramePhase"/>, run in that order by <see cref="Step"/>.</summary>
 public sealed partial class Runtime
 {
     private readonly HookList _ticks = new(0);
@@ -19,7 +19,23 @@ public sealed partial class Runtime
         MakeCurrent();
         if (HasQuit) return;
         Clock.BeginFrame(realDeltaSeconds);
-        for (var phase = FramePhase.SceneLoads; phase <= FramePhase.AtFrameEnd; phase++) Run(phase);
+        // The phases of FramePhase, in its order (a test holds the two together).
+        SceneManager.AdvanceLoads();
+        RunSystems(_schedule.In(FramePhase.FrameStart), static s => s.FrameStart());
+        RunFirstRuns();
+        _ticks.MergePending();
+        _physicsTicks.MergePending();
+        _lateTicks.MergePending();
+        RunPhysicsTicks(_schedule.In(FramePhase.PhysicsTicks));
+        RunHook(_ticks, HookMask.Tick);
+        Routines.Resume();
+        RunSystems(_schedule.In(FramePhase.AfterRoutines), static s => s.AfterRoutines());
+        RunHook(_lateTicks, HookMask.LateTick);
+        RunSystems(_schedule.In(FramePhase.AfterLateTick), static s => s.AfterLateTick());
+        FlushDestroyQueue();
+        RunSystems(_schedule.In(FramePhase.EndOfFrame), static s => s.EndOfFrame());
+        RunFrameEndQueue();
+        Preferences.FlushIfDue(Clock.RealTime);
     }
 
     /// <summary>
@@ -35,53 +51,6 @@ public sealed partial class Runtime
 
     /// <summary>The frame's phases with the systems that step in each, in order, one line per phase.</summary>
     public string DescribeFrame() => _schedule.Describe();
-
-    private void Run(FramePhase phase)
-    {
-        switch (phase)
-        {
-            case FramePhase.SceneLoads:
-                SceneManager.AdvanceLoads();
-                break;
-            case FramePhase.FrameStart:
-                RunSystems(_schedule.In(phase), static s => s.FrameStart());
-                break;
-            case FramePhase.FirstRuns:
-                RunFirstRuns();
-                _ticks.MergePending();
-                _physicsTicks.MergePending();
-                _lateTicks.MergePending();
-                break;
-            case FramePhase.PhysicsTicks:
-                RunPhysicsTicks(_schedule.In(phase));
-                break;
-            case FramePhase.Ticks:
-                RunHook(_ticks, HookMask.Tick);
-                break;
-            case FramePhase.Routines:
-                Routines.Resume();
-                break;
-            case FramePhase.AfterRoutines:
-                RunSystems(_schedule.In(phase), static s => s.AfterRoutines());
-                break;
-            case FramePhase.LateTicks:
-                RunHook(_lateTicks, HookMask.LateTick);
-                break;
-            case FramePhase.AfterLateTick:
-                RunSystems(_schedule.In(phase), static s => s.AfterLateTick());
-                break;
-            case FramePhase.Destruction:
-                FlushDestroyQueue();
-                break;
-            case FramePhase.EndOfFrame:
-                RunSystems(_schedule.In(phase), static s => s.EndOfFrame());
-                break;
-            default:
-                RunFrameEndQueue();
-                Preferences.FlushIfDue(Clock.RealTime);
-                break;
-        }
-    }
 
     private void RunPhysicsTicks(RuntimeSystem[] systems)
     {

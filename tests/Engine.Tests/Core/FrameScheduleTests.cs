@@ -74,6 +74,66 @@ public sealed class FrameScheduleTests
     }
 
     [Fact]
+    public void A_frame_runs_its_phases_in_the_declared_order()
+    {
+        using var host = new HeadlessHost(frameDeltaSeconds: 0.02f);
+        var seen = new List<FramePhase>();
+        host.Runtime.AddSystem(new PhaseProbe(seen));
+        var obj = new SceneObject("probe");
+        var probe = obj.AddComponent<PhaseBehaviour>();
+        probe.Seen = seen;
+        probe.StartRoutine(probe.EveryFrame());
+        new SceneObject("doomed").AddComponent<PhaseBehaviour>().Seen = seen;
+        host.Step();
+        seen.Clear();
+        SceneObject.Destroy(host.Runtime.FindObject("doomed")!);
+        new SceneObject("late").AddComponent<PhaseBehaviour>().Seen = seen;
+        host.Runtime.AtFrameEnd(static s => ((List<FramePhase>)s!).Add(FramePhase.AtFrameEnd), seen);
+        host.Step();
+        // Every phase but the scene loads leaves a mark; each mark comes in the declared order.
+        var declared = Enum.GetValues<FramePhase>().Where(p => p != FramePhase.SceneLoads).ToArray();
+        Assert.Equal(declared, seen.Distinct());
+        Assert.Equal(seen.OrderBy(p => p), seen);
+    }
+
+    private sealed class PhaseProbe(List<FramePhase> seen) : RuntimeSystem
+    {
+        protected internal override void FrameStart() => seen.Add(FramePhase.FrameStart);
+
+        protected internal override void PhysicsStep() => seen.Add(FramePhase.PhysicsTicks);
+
+        protected internal override void AfterRoutines() => seen.Add(FramePhase.AfterRoutines);
+
+        protected internal override void AfterLateTick() => seen.Add(FramePhase.AfterLateTick);
+
+        protected internal override void EndOfFrame() => seen.Add(FramePhase.EndOfFrame);
+    }
+
+    private sealed class PhaseBehaviour : Behaviour
+    {
+        public List<FramePhase> Seen = null!;
+
+        public System.Collections.IEnumerator EveryFrame()
+        {
+            while (true)
+            {
+                yield return null;
+                Seen.Add(FramePhase.Routines);
+            }
+        }
+
+        protected override void OnFirstRun() => Seen.Add(FramePhase.FirstRuns);
+
+        protected override void PhysicsTick() => Seen.Add(FramePhase.PhysicsTicks);
+
+        protected override void Tick() => Seen.Add(FramePhase.Ticks);
+
+        protected override void LateTick() => Seen.Add(FramePhase.LateTicks);
+
+        protected override void OnDestroyed() => Seen.Add(FramePhase.Destruction);
+    }
+
+    [Fact]
     public void Work_queued_for_the_frame_end_runs_after_destruction_once_and_quitting_runs_what_is_left()
     {
         using var host = new HeadlessHost();
