@@ -188,7 +188,9 @@ public sealed class DownloadManagerTests : AssetsFixture, IAsyncLifetime
         // A named host (not a loopback address, so it needs the network), connected to the test server.
         var port = new Uri(_server.BaseUrl).Port;
         data.url = $"http://assets.salon.test:{port}/wait.bin";
-        Downloads.UseClient(new HttpClient(new SocketsHttpHandler
+        // Requests are counted as the client sends them: a server under load may still be on the first one
+        // when the client has given up on it, so its own count can rise after the attempt is over.
+        var sent = new SendCounter(new SocketsHttpHandler
         {
             ConnectCallback = async (_, token) =>
             {
@@ -196,14 +198,16 @@ public sealed class DownloadManagerTests : AssetsFixture, IAsyncLifetime
                 await socket.ConnectAsync(System.Net.IPAddress.Loopback, port, token);
                 return new System.Net.Sockets.NetworkStream(socket, ownsSocket: true);
             },
-        }));
+        });
+        Downloads.UseClient(new HttpClient(sent));
         Device.InternetReachability = NetworkReachability.NotReachable;
         Downloads.DownloadAsync(data);
         // The first attempt fails (on the server, or on the client under load); then nothing is tried.
         PumpUntil(() => Downloads.WorkerCount == 0 && Downloads.ReadyCount == 1);
-        int tried = _server.Requests("wait.bin");
+        int tried = sent.Count;
+        Assert.True(tried > 0, "the first attempt sent nothing");
         PumpFor(0.4);
-        Assert.Equal(tried, _server.Requests("wait.bin"));
+        Assert.Equal(tried, sent.Count);
         Assert.Equal(1, Downloads.ReadyCount);
 
         Device.InternetReachability = NetworkReachability.ReachableViaCarrierDataNetwork;
@@ -221,5 +225,25 @@ public sealed class DownloadManagerTests : AssetsFixture, IAsyncLifetime
         Downloads.DownloadAsync(data);
         PumpUntil(() => seen.Completed + seen.Errors.Count > 0);
         AssertDelivered(data, seen, content);
+    }
+
+    /// <summary>Counts the requests a client sends through it.</summary>
+    private sealed class SendCounter(HttpMessageHandler inner) : DelegatingHandler(inner)
+    {
+        private int _count;
+
+        public int Count => Volatile.Read(ref _count);
+
+        protected override HttpResponseMessage Send(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            Interlocked.Increment(ref _count);
+            return base.Send(request, cancellationToken);
+        }
+
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            Interlocked.Increment(ref _count);
+            return base.SendAsync(request, cancellationToken);
+        }
     }
 }
