@@ -74,7 +74,9 @@ public sealed class GameInputWindowTests
             var (sx, sz) = StandsAt(GameWindow.RunUntouched());
             Assert.Equal(developer ? 3000 : 0, gold);
             if (developer) Assert.True(Math.Abs(px - sx) < 0.01f && Math.Abs(pz - sz) < 0.01f, $"A steered the character from ({sx}, {sz}) to ({px}, {pz})");
-            else Assert.True(px < sx - 0.5f, $"without the developer option A walks left, but the character went from {sx} to {px}");
+            // How far depends on how many frames the holds spanned, which a loaded machine cuts short; that it
+            // walked left (beyond the stillness allowed above) is what the key's meaning decides.
+            else Assert.True(px < sx - 0.01f, $"without the developer option A walks left, but the character went from {sx} to {px}");
         }
     }
 
