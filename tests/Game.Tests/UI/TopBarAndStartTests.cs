@@ -81,4 +81,19 @@ public class TopBarAndStartTests
         Assert.False(start.ShowIng);
         Assert.Equal(0f, start.PanelCanvasGroup.Alpha);
     }
+
+    [Fact]
+    public void A_gold_change_bumps_the_number_and_it_settles_back()
+    {
+        using var game = new GameFixture(GameSetup.AtStartPanel);
+        game.Step(2);
+        var top = UIManager.GetPanel<TopView>();
+        Assert.False(top.IsBumping);
+        game.Proxy.GetOrCostGold(10);
+        game.Step(3);
+        Assert.True(top.IsBumping);
+        game.Host.RunSeconds(TopView.BumpSeconds * 2 + 0.1f);
+        Assert.False(top.IsBumping);
+        Assert.Equal(1f, top.Transform.Find(TopView.GoldLabelPath)!.LocalScale.X, 3);
+    }
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+using HairSalon.Engine.Tweening;
 using System.Collections;
 using System.Globalization;
 using HairSalon.Engine.Routines;
@@ -68,6 +70,31 @@ public sealed class TopView : UIPanel
     public void UpdateGoldText(int value)
     {
         var label = _txt_CurGoldText ?? throw new InvalidOperationException($"the top bar has no text label at {GoldLabelPath}");
+        bool changed = _shownGold is { } before && before != value;
+        _shownGold = value;
         label.SetNumber(value);
+        if (changed) Bump(label.Transform);
+    }
+
+    /// <summary>Scale the gold number swells to when the gold changes.</summary>
+    public const float BumpScale = 1.22f;
+
+    /// <summary>Real seconds of one way of the bump.</summary>
+    public const float BumpSeconds = 0.08f;
+
+    private int? _shownGold;
+
+    /// <summary>True while the gold number is bumping after a change.</summary>
+    public bool IsBumping => _txt_CurGoldText is { } l && l.Transform.LocalScale.X > 1.0001f;
+
+    // A quick swell and back on real time; a change during a bump starts it again from the rest size.
+    private static void Bump(Transform number)
+    {
+        Tweens.Kill(number, complete: false);
+        number.LocalScale = Vector3.One;
+        Tweens.To(number, static t => t.LocalScale, static (t, v) => t.LocalScale = v, new Vector3(BumpScale, BumpScale, 1f), BumpSeconds)
+            .SetLoops(2, LoopType.Yoyo)
+            .SetRealTime()
+            .SetTarget(number);
     }
 }
