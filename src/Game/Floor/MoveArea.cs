@@ -17,6 +17,9 @@ public sealed class MoveArea : AreaBase
     /// <summary>The gate's barrier, removed when the walkway opens.</summary>
     public SceneObject? gate;
 
+    /// <summary>The locked zone's outline and furniture ghosts, removed when the walkway opens.</summary>
+    public SceneObject? comingSoon;
+
     /// <summary>Pads shown only once this walkway is open: those of the areas beyond its gate and the next walkway's.</summary>
     public Transform[] padsBeyond = [];
 
@@ -34,6 +37,7 @@ public sealed class MoveArea : AreaBase
         var renderer = GetComponent<MeshRenderer>();
         if (renderer is not null && newMat is not null) renderer.Material = newMat;
         gate?.SetActive(false);
+        comingSoon?.SetActive(false);
         ShowPadsBeyond(true);
     }
 

@@ -287,4 +287,26 @@ public class FloorStartTests
         Assert.Null(GameFixture.PadOf(station));
         Assert.Equal(0, game.Data.workAreaId[0]);
     }
+
+    [Fact]
+    public void Locked_zones_show_their_outline_and_furniture_ghosts_until_the_gate_opens_and_the_street_is_static_scenery()
+    {
+        using var game = new GameFixture(SaveBuilder.ReturningPlayer().WithGold(5000));
+        var zone2 = game.Areas.MoveAreas[1];
+        var ghosts = zone2.comingSoon!;
+        Assert.True(ghosts.ActiveInHierarchy);
+        // Nine stations, six sofas, one generator and the post of zone 2, and four outline strips.
+        Assert.Equal(9 + 6 + 1 + 1 + 4, ghosts.Transform.ChildCount);
+        Assert.Null(game.Areas.MoveAreas[0].comingSoon);
+
+        Assert.True(game.Buy(zone2));
+        Assert.False(ghosts.ActiveInHierarchy);
+        Assert.True(game.Areas.MoveAreas[2].comingSoon!.ActiveInHierarchy);
+
+        var street = game.Runtime.FindObject("Salon/Street") ?? game.Runtime.FindComponents<HairSalon.Engine.Rendering.MeshRenderer>().First(r => r.SceneObject.Name == "Road").Transform.Parent!.SceneObject;
+        var renderers = street.GetComponentsInChildren<HairSalon.Engine.Rendering.MeshRenderer>();
+        Assert.True(renderers.Length > 20);
+        Assert.All(renderers, r => Assert.True(r.IsStatic, r.SceneObject.Name + " is not static"));
+        Assert.Empty(street.GetComponentsInChildren<Collider>());
+    }
 }

@@ -262,6 +262,49 @@ internal static class SalonAreas
         barrier.Transform.Rotation = Yaw(gate.AlongX ? 0f : 90f);
         Model(barrier, SalonTemplates.BarrierMesh, look.Model, isStatic: true);
         area.gate = holder;
+        area.comingSoon = ComingSoon(obj.Transform, index, look, unscaled);
         return area;
+    }
+
+    /// <summary>
+    /// What a locked zone shows until its gate opens: an outline just inside its walls and the ghosts of the
+    /// furniture it will hold (stations, sofas, generators, the waiter post), flat on its floor.
+    /// </summary>
+    private static SceneObject ComingSoon(Transform zone, int index, SalonLook look, Vector3 unscaled)
+    {
+        var holder = Child(zone, "ComingSoon", Vector3.Zero);
+        holder.Transform.LocalScale = unscaled;
+        holder.Transform.Position = new Vector3(zone.Position.X, 0f, zone.Position.Z);
+        var h = holder.Transform;
+        var o = SalonLayout.ZoneOrigin[index];
+        const float inset = 0.45f, line = 0.14f;
+        float w = SalonLayout.ZoneWidth - 2 * inset, d = SalonLayout.ZoneDepth - 2 * inset;
+        var c = new Vector3(o.X + SalonLayout.ZoneWidth / 2f, 0.015f, o.Y + SalonLayout.ZoneDepth / 2f);
+        Ghost(h, "OutlineNear", look.ZoneOutline, c + new Vector3(0f, 0f, -d / 2f), new Vector2(w, line));
+        Ghost(h, "OutlineFar", look.ZoneOutline, c + new Vector3(0f, 0f, d / 2f), new Vector2(w, line));
+        Ghost(h, "OutlineLeft", look.ZoneOutline, c + new Vector3(-w / 2f, 0f, 0f), new Vector2(line, d));
+        Ghost(h, "OutlineRight", look.ZoneOutline, c + new Vector3(w / 2f, 0f, 0f), new Vector2(line, d));
+        for (int i = 0; i < SalonFloor.StationCount; i++)
+        {
+            if (SalonLayout.StationZone(i) == index) Ghost(h, "Station" + i, look.Ghost, SalonLayout.StationPosition(i) with { Y = 0.02f }, new Vector2(1.6f, 1.6f));
+        }
+        for (int i = 0; i < SalonFloor.SofaCount; i++)
+        {
+            if (SalonLayout.SofaZone(i) == index) Ghost(h, "Sofa" + i, look.Ghost, SalonLayout.SofaPosition(i) with { Y = 0.02f }, new Vector2(2.0f, 0.9f));
+        }
+        for (int i = 0; i < SalonLayout.GeneratorZone.Length; i++)
+        {
+            if (SalonLayout.GeneratorZone[i] == index) Ghost(h, "Generator" + i, look.Ghost, SalonLayout.GeneratorPosition(i) with { Y = 0.02f }, new Vector2(1.1f, 1.4f));
+        }
+        Ghost(h, "Post", look.Ghost, SalonLayout.WaiterPostPosition(index) with { Y = 0.02f }, new Vector2(1.0f, 1.0f));
+        return holder;
+    }
+
+    private static void Ghost(Transform parent, string name, Material material, Vector3 world, Vector2 size)
+    {
+        var obj = Child(parent, name, Vector3.Zero);
+        obj.Transform.Position = world;
+        obj.Transform.LocalScale = new Vector3(size.X, 1f, size.Y);
+        Model(obj, Mesh.Plane, material, isStatic: true);
     }
 }

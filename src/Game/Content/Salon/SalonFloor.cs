@@ -49,6 +49,7 @@ public static class SalonFloor
         var ground = ModelChild(s, "Ground", Mesh.Plane, look.Ground, new Vector3(0f, -0.02f, SalonLayout.ZoneDepth), new Vector3(90f, 1f, 70f));
         ground.GetComponent<MeshRenderer>()!.IsStatic = true;
         BuildWalls(Child(s, "Walls", Vector3.Zero).Transform, look);
+        SalonStreet.Build(s, look);
 
         var moveParent = Child(s, "MoveAreas", Vector3.Zero).Transform;
         var waiterParent = Child(s, "WaiterAreas", Vector3.Zero).Transform;

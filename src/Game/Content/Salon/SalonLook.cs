@@ -30,7 +30,31 @@ internal sealed class SalonLook
 
     public readonly Material Hedge = new("Hedge") { Color = Color.Hex("#7DBF72") };
 
-    public readonly Material Ground = new("Ground") { Color = Color.Hex("#CFC6BA") };
+    public readonly Material Ground = new("Ground") { Color = Color.Hex("#A8CF8E") };
+
+    /// <summary>The street front: pavement, curb, road and its marks, the porch, trees and lamps.</summary>
+    public readonly Material Pavement = new("Pavement") { Color = Color.Hex("#DDD6CB") };
+
+    public readonly Material Curb = new("Curb") { Color = Color.Hex("#BDB5AA") };
+
+    public readonly Material Road = new("Road") { Color = Color.Hex("#676C78") };
+
+    public readonly Material RoadMark = new("RoadMark", MaterialShader.Unlit) { Color = Color.Hex("#F4F1EA") };
+
+    public readonly Material Porch = new("Porch") { Color = Color.Hex("#F1E6D6") };
+
+    public readonly Material Trunk = new("Trunk") { Color = Color.Hex("#9A6B4A") };
+
+    public readonly Material Leaves = new("Leaves") { Color = Color.Hex("#6DB36A") };
+
+    public readonly Material LampPole = new("LampPole") { Color = Color.Hex("#4E5360") };
+
+    public readonly Material LampHead = new("LampHead", MaterialShader.Unlit) { Color = Color.Hex("#FFF2C4") };
+
+    /// <summary>Locked zones: the outline and the ghosts of the furniture to come.</summary>
+    public readonly Material Ghost = new("Ghost", MaterialShader.Unlit) { Color = new Color(1f, 1f, 1f, 0.38f) };
+
+    public readonly Material ZoneOutline = new("ZoneOutline", MaterialShader.Unlit) { Color = new Color(1f, 1f, 1f, 0.75f) };
 
     /// <summary>Floor of a zone still closed: grey, so the gates read as locked.</summary>
     public readonly Material LockedFloor = new("LockedFloor") { Color = Color.Hex("#B9B6B2") };
