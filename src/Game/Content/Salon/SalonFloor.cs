@@ -182,6 +182,8 @@ public static class SalonFloor
         driver.followOffset = CameraOffset;
         driver.followMode = CameraFollowMode.LateUpdate;
         driver.followSpeed = 5f;
+        var framing = cam.GetComponent<CameraFraming>() ?? cam.AddComponent<CameraFraming>();
+        framing.portraitOffset = CameraOffset;
     }
 
     private static void BuildWalls(Transform parent, SalonLook look)
