@@ -20,8 +20,9 @@ public static class Executable
 
     /// <summary>
     /// Starts the executable and returns at once; <see cref="Child.Finish"/> waits (with the time limit). With
-    /// <paramref name="interruptible"/> the child starts with Ctrl+C at its default handling even when the test
-    /// run ignores it (a run started in the background of a shell ignores SIGINT, and children inherit that).
+    /// <paramref name="interruptible"/> the child starts with every signal (Ctrl+C, hang-up) at its default
+    /// handling even when the test run ignores them (a run started in the background of a shell, or under
+    /// nohup, ignores SIGINT or SIGHUP, and children inherit that).
     /// </summary>
     public static Child Start(IEnumerable<string> args, string? display = null, IReadOnlyDictionary<string, string>? environment = null, bool interruptible = false) =>
         new(args, display, environment, interruptible);
@@ -52,7 +53,7 @@ public static class Executable
             if (interruptible)
             {
                 // env replaces itself with dotnet, so the child's id stays the game's.
-                psi.ArgumentList.Add("--default-signal=INT");
+                psi.ArgumentList.Add("--default-signal");
                 psi.ArgumentList.Add("dotnet");
             }
             psi.ArgumentList.Add("exec");

@@ -17,8 +17,12 @@ public sealed class ExecutableTests
         Directory.Delete(dir, recursive: true);
     }
 
-    [Fact]
-    public void Ctrl_c_on_a_real_time_headless_run_quits_through_the_quit_step()
+    // Ctrl+C, a termination request (kill, a logout) and a hang-up all end the run as a closed window does.
+    [Theory]
+    [InlineData(2)]
+    [InlineData(15)]
+    [InlineData(1)]
+    public void Ctrl_c_or_a_termination_signal_on_a_real_time_headless_run_quits_through_the_quit_step(int signal)
     {
         string dir = Executable.TempFolder();
         using var child = Executable.Start(["--headless", "--scene", "test", "--data-dir", dir], interruptible: true);
@@ -27,7 +31,7 @@ public sealed class ExecutableTests
         var until = DateTime.UtcNow + Executable.Timeout;
         while (!child.Output.Contains(InputProbe.ReadyLine) && DateTime.UtcNow < until) Thread.Sleep(20);
         Assert.True(child.Output.Contains(InputProbe.ReadyLine), child.Output);
-        Assert.Equal(0, SendSignal(child.Id, 2));
+        Assert.Equal(0, SendSignal(child.Id, signal));
         var result = child.Finish();
         Assert.True(result.ExitCode == 0, result.Output);
         Assert.Contains("HairSalon stopped after", result.Output);
@@ -48,6 +52,37 @@ public sealed class ExecutableTests
         Assert.True(File.Exists(Path.Combine(expected, "log.txt")), result.Output);
         Directory.Delete(dir, recursive: true);
     }
+
+    public static TheoryData<string?> MissingDisplays => new(null, ":4711");
+
+    [Theory]
+    [MemberData(nameof(MissingDisplays))]
+    public void A_window_run_without_a_usable_display_says_so_and_exits_one_instead_of_crashing(string? display)
+    {
+        string dir = Executable.TempFolder();
+        var result = Executable.Run(["--scene", "test", "--seconds", "1", "--data-dir", dir], display, new Dictionary<string, string> { ["WAYLAND_DISPLAY"] = "" });
+        Assert.True(result.ExitCode == 1, result.Output);
+        Assert.Contains("no window could be opened", result.Output);
+        Assert.Contains(display is null ? "no display is set" : $"the X display {display} cannot be connected", result.Output);
+        Assert.Contains("--headless", result.Output);
+        Assert.Contains("no window could be opened", File.ReadAllText(Path.Combine(dir, "log.txt")));
+        Directory.Delete(dir, recursive: true);
+    }
+
+    [Fact]
+    public void A_data_folder_the_lock_file_cannot_be_made_in_is_called_unusable_not_taken()
+    {
+        // Linux's /proc/1 exists and refuses new files, even to root.
+        Assert.True(Directory.Exists("/proc/1"), "this test needs a Linux /proc");
+        var result = Executable.Run(["--headless", "--seconds", "1", "--data-dir", "/proc/1"]);
+        Assert.True(result.ExitCode == 2, result.Output);
+        Assert.Contains("the data folder /proc/1 cannot be written", result.Output);
+        Assert.Contains(DataFolderLockName, result.Output);
+        Assert.DoesNotContain("close it first", result.Output);
+        Assert.DoesNotContain("another copy", result.Output);
+    }
+
+    private const string DataFolderLockName = HairSalon.Engine.Storage.DataFolderLock.FileName;
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
     private static extern int SendSignal(int pid, int signal);

@@ -156,6 +156,86 @@ public sealed class WindowTests
     }
 
     [WindowFact]
+    public void A_termination_signal_ends_the_window_run_through_the_quit_step_with_exit_code_zero()
+    {
+        string dir = Executable.TempFolder();
+        using var child = Executable.Start(["--scene", "test", "--size", "300x500", "--data-dir", dir], DisplayServer.Display, interruptible: true);
+        string log = Path.Combine(dir, "log.txt");
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+        while (DateTime.UtcNow < until && !ReadShared(log).Contains(InputProbe.ReadyLine)) Thread.Sleep(50);
+        Assert.True(ReadShared(log).Contains(InputProbe.ReadyLine), child.Output);
+        Assert.Equal(0, SendSignal(child.Id, 15));
+        var result = child.Finish();
+        Assert.True(result.ExitCode == 0, result.Output);
+        string text = File.ReadAllText(log);
+        // The loop ended on its own (its closing line is written) and the quit step ran.
+        Assert.Contains("frame cost over the last", text);
+        Assert.Contains("HairSalon stopped after", text);
+        Directory.Delete(dir, recursive: true);
+    }
+
+    [WindowFact]
+    public void Fullscreen_on_and_off_puts_the_window_back_at_its_own_size_and_place()
+    {
+        string dir = Executable.TempFolder();
+        using var child = Executable.Start(["--scene", "test", "--size", "300x500", "--data-dir", dir], DisplayServer.Display);
+        using var window = X11Window.Open(DisplayServer.Display!, "Hair Salon", TimeSpan.FromSeconds(60));
+        Assert.True(window is not null, "the window never appeared:\n" + child.Output);
+        string log = Path.Combine(dir, "log.txt");
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+        while (DateTime.UtcNow < until && !ReadShared(log).Contains(InputProbe.ReadyLine)) Thread.Sleep(50);
+        string id = window!.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // Sized and placed by hand first, as a player does, away from where the game put it.
+        Xdotool("windowsize", id, "360", "540");
+        Xdotool("windowmove", id, "120", "80");
+        Assert.True(WaitForGeometry(id, g => g == "120,80 360x540"), Xdotool("getwindowgeometry", id));
+        string windowed = Geometry(id);
+
+        window.Key(0xFFC8, TimeSpan.FromMilliseconds(150)); // F11
+        Assert.True(WaitForGeometry(id, g => g.EndsWith(" 1280x1024", StringComparison.Ordinal)), "not fullscreen: " + Geometry(id));
+        window.Key(0xFFC8, TimeSpan.FromMilliseconds(150));
+        Assert.True(WaitForGeometry(id, g => g == windowed), $"after fullscreen the window is {Geometry(id)}, before it was {windowed}");
+
+        window.RequestClose();
+        var result = child.Finish();
+        Assert.True(result.ExitCode == 0, result.Output);
+        Directory.Delete(dir, recursive: true);
+    }
+
+    // "x,y wxh" of a window, from xdotool.
+    private static string Geometry(string id)
+    {
+        var lines = Xdotool("getwindowgeometry", "--shell", id).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        string Value(string key) => Array.Find(lines, l => l.StartsWith(key + "=", StringComparison.Ordinal))?[(key.Length + 1)..] ?? "?";
+        return $"{Value("X")},{Value("Y")} {Value("WIDTH")}x{Value("HEIGHT")}";
+    }
+
+    private static bool WaitForGeometry(string id, Func<string, bool> wanted)
+    {
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (DateTime.UtcNow < until)
+        {
+            if (wanted(Geometry(id))) return true;
+            Thread.Sleep(100);
+        }
+        return false;
+    }
+
+    private static string Xdotool(params string[] args)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = DisplayServer.Display;
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        string output = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        return output;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    private static extern int SendSignal(int pid, int signal);
+
+    [WindowFact]
     public void Clicks_keys_the_steering_keys_and_the_screenshot_key_work_through_the_window()
     {
         string dir = Executable.TempFolder();

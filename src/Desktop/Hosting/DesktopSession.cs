@@ -62,7 +62,12 @@ public sealed class DesktopSession : IDisposable
         {
             throw new CommandLineException($"the data folder {folders.PersistentDataPath} cannot be written ({ex.Message})");
         }
-        if (!DataFolderLock.TryAcquire(folder, out var folderLock, out string lockProblem)) throw new DataFolderInUseException(lockProblem);
+        if (!DataFolderLock.TryAcquire(folder, out var folderLock, out string lockProblem, out bool heldByAnother))
+        {
+            // Only a lock another copy holds is a second copy; any other refusal is an unusable folder.
+            if (heldByAnother) throw new DataFolderInUseException(lockProblem);
+            throw new CommandLineException(lockProblem);
+        }
         RollingFileLogSink fileLog;
         try
         {

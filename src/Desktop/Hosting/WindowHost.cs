@@ -59,10 +59,19 @@ public static class WindowHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         var initial = options.WindowSize ?? HalfDesign(session.Runtime.Options.App);
-        Raylib.InitWindow(initial.Width, initial.Height, Title);
+        // Asked without a display, the window library takes the process down instead of failing.
+        using (var display = DisplayProbe.Open())
+        {
+            if (display.Problem is string noDisplay)
+            {
+                Log.Error($"no window could be opened: {noDisplay}; try --headless to run without one");
+                return 1;
+            }
+            Raylib.InitWindow(initial.Width, initial.Height, Title);
+        }
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("HairSalon: no window could be opened (is there a display? try --headless)");
+            Log.Error("no window could be opened (is there a display? try --headless to run without one)");
             return 1;
         }
         try
@@ -101,6 +110,7 @@ public static class WindowHost
 
         var stats = new FrameStats();
         var overlay = new StatsOverlay(renderer.Font);
+        var fullscreen = new FullscreenToggle();
         var note = new ScreenNote();
         var clock = new FrameClock();
         var frameTimes = measuring ? new List<double>(options.Frames ?? 1024) : null;
@@ -124,7 +134,7 @@ public static class WindowHost
             long t0 = Stopwatch.GetTimestamp();
             runtime.Step(clock.NextDelta());
             double updateMs = FrameClock.MillisecondsSince(t0);
-            HandleWindowKeys(overlay, InputSystem.Of(runtime));
+            HandleWindowKeys(overlay, fullscreen, InputSystem.Of(runtime));
 
             long t1 = Stopwatch.GetTimestamp();
             renderer.PrepareGlyphs();
@@ -204,10 +214,10 @@ public static class WindowHost
         input.WindowSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
-    private static void HandleWindowKeys(StatsOverlay overlay, InputSystem keys)
+    private static void HandleWindowKeys(StatsOverlay overlay, FullscreenToggle fullscreen, InputSystem keys)
     {
         if (keys.GetKeyDown(KeyCode.F3)) overlay.Visible = !overlay.Visible;
-        if (keys.GetKeyDown(KeyCode.F11)) Raylib.ToggleBorderlessWindowed();
+        if (keys.GetKeyDown(KeyCode.F11)) fullscreen.Toggle();
     }
 
     private static bool WriteFrameTimes(string path, List<double> frameTimes)

@@ -19,11 +19,13 @@ public sealed class DataFolderLock : IDisposable
 
     /// <summary>
     /// Takes the lock of <paramref name="folder"/> (which must exist). False with a reason fit for the user
-    /// when another process holds it or it cannot be taken.
+    /// when another process holds it (<paramref name="heldByAnother"/> then true) or the folder does not let
+    /// the lock file be made or opened.
     /// </summary>
-    public static bool TryAcquire(string folder, out DataFolderLock? folderLock, out string reason)
+    public static bool TryAcquire(string folder, out DataFolderLock? folderLock, out string reason, out bool heldByAnother)
     {
         folderLock = null;
+        heldByAnother = false;
         string path = Path.Combine(folder, FileName);
         string? refusal = SafeFile.Refusal(path);
         if (refusal is not null)
@@ -42,16 +44,12 @@ public sealed class DataFolderLock : IDisposable
         catch (IOException ex) when (HeldElsewhere(ex))
         {
             reason = $"another copy of the game is already using the data folder {folder}";
+            heldByAnother = true;
             return false;
         }
-        catch (IOException ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            reason = $"the data folder {folder} cannot be used ({ex.Message})";
-            return false;
-        }
-        catch (UnauthorizedAccessException ex)
-        {
-            reason = $"the data folder {folder} cannot be written ({ex.Message})";
+            reason = $"the data folder {folder} cannot be written: its {FileName} cannot be made there ({ex.Message})";
             return false;
         }
     }
