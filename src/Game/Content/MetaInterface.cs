@@ -85,8 +85,8 @@ public static class MetaInterface
         var card = Ui.Rect("Card", view, Ui.Centre, Vector2.Zero, new Vector2(690f, 800f));
         Ui.Image(card, "tile", Color.White, sliced: true, raycast: true);
         card.SceneObject.AddComponent<FitInParent>();
-        Ui.Text(Ui.Rect("Title", card, new Vector2(0.5f, 1f), new Vector2(0f, -64f), new Vector2(620f, 80f)), "DAILY REWARD", 52, Ink);
-        Ui.Text(Ui.Rect("Hint", card, new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(620f, 44f)), "Come back every day for more coins", 26, Ink.WithAlpha(0.7f), bold: false);
+        Ui.Localize(Ui.Text(Ui.Rect("Title", card, new Vector2(0.5f, 1f), new Vector2(0f, -64f), new Vector2(560f, 80f)), "DAILY REWARD", 52, Ink), StringTable.DailyTitle);
+        Ui.Localize(Ui.Text(Ui.Rect("Hint", card, new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(620f, 44f)), "Come back every day for more coins", 26, Ink.WithAlpha(0.7f), bold: false), StringTable.DailyHint);
         var days = Ui.Rect("Days", card, Ui.Centre, new Vector2(0f, 30f), new Vector2(640f, 420f));
         for (int i = 0; i < DailyManager.DaysInWeek; i++)
         {
@@ -97,8 +97,12 @@ public static class MetaInterface
         }
         var button = Ui.Rect("SignIn", card, new Vector2(0.5f, 0f), new Vector2(0f, 96f), new Vector2(380f, 104f));
         signIn = Ui.Button(button, "button_green", "CLAIM", 44);
+        Ui.Localize(Ui.Caption(signIn), StringTable.DailyClaim);
+        // A way out whatever happens: the claim stays on offer and comes back at the next start.
+        var close = Ui.Rect("Close", card, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(76f, 76f));
         var panel = view.SceneObject.AddComponent<DailyRewardPanel>();
         panel.signInBtn = signIn;
+        panel.closeBtn = Ui.Button(close, "close");
         return panel;
     }
 
@@ -119,6 +123,7 @@ public static class MetaInterface
         ui.checkImg = checkImg;
         ui.coinValueText = value;
         ui.dayText = dayText;
+        ui.dayCaptionId = StringTable.DayCaption;
     }
 
     /// <summary>The layer the flying coins cross, above every panel; it takes no presses.</summary>

@@ -94,6 +94,16 @@ public static class SalonInterface
         ui.showAnimator = animator;
         ui.titleText = title;
         ui.messageText = message;
+        var address = Ui.Text(Ui.Rect("Address", card, Ui.Centre, new Vector2(0f, 20f), new Vector2(560f, 70f), active: false), "", 30, Color.Hex("#2F6FB8"));
+        address.Wrap = false;
+        address.BestFit = true;
+        address.MinFontSize = 12;
+        address.MaxFontSize = 30;
+        ui.addressText = address;
+        ui.thanksTitleId = StringTable.ThanksTitle;
+        ui.thanksMessageId = StringTable.ThanksMessage;
+        ui.openYourselfId = StringTable.OpenAddressYourself;
+        ui.okId = StringTable.Ok;
         // The star picture is gold: a chosen star shows it as it is, the others as a faint grey ghost.
         ui.filledColor = Color.White;
         ui.emptyColor = new Color(0.55f, 0.55f, 0.6f, 0.45f);
@@ -250,13 +260,14 @@ public static class SalonInterface
         rate.SceneObject.AddComponent<RateBtnUI>();
 
         var shop = Ui.Rect("ShopButton", card, Ui.Centre, new Vector2(0f, -256f), new Vector2(420f, 96f));
-        Ui.Button(shop, "button_blue", "Shop", 38);
+        Localize(Ui.Caption(Ui.Button(shop, "button_blue", "Shop", 38)), StringTable.ShopButton);
         var shopButton = shop.SceneObject.AddComponent<Tesk.ShopButtonUI>();
 
         var close = Ui.Rect("Close", card, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(76f, 76f));
         var settings = view.SceneObject.AddComponent<SettingsView>();
         settings.Configure(Ui.Button(close, "close"));
         shopButton.beforeOpen = settings.Hide;
+        shopButton.afterClose = settings.Show;
     }
 
     // A row that is one button: the icon and an "ON" or "OFF" badge of the current state, and the caption.

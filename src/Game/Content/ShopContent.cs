@@ -57,7 +57,10 @@ public static class ShopContent
         return shop;
     }
 
-    /// <summary>The shop panel: a shade, a card with a title, the item grid and a close button; hidden until opened.</summary>
+    /// <summary>
+    /// The shop panel: a shade, a card with a title, the coin balance, the item grid, the "not enough coins"
+    /// note and a close button; hidden until opened.
+    /// </summary>
     public static ShopPanel BuildPanel(RectTransform root)
     {
         var view = Ui.Fill("ShopPanel", root, active: false);
@@ -65,15 +68,35 @@ public static class ShopContent
         var card = Ui.Rect("Card", view, Ui.Centre, Vector2.Zero, new Vector2(700f, 1000f));
         Ui.Image(card, "tile", Color.White, sliced: true, raycast: true);
         card.SceneObject.AddComponent<Game.UI.Framework.FitInParent>();
-        Ui.Text(Ui.Rect("Title", card, new Vector2(0.5f, 1f), new Vector2(0f, -62f), new Vector2(560f, 80f)), "SHOP", 54, Ink);
-        var coins = Ui.Rect("Hint", card, new Vector2(0.5f, 1f), new Vector2(0f, -116f), new Vector2(620f, 40f));
-        Ui.Text(coins, "Hats, aprons and trays for your stylist", 26, Ink.WithAlpha(0.7f), bold: false);
+        Ui.Localize(Ui.Text(Ui.Rect("Title", card, new Vector2(0.5f, 1f), new Vector2(0f, -62f), new Vector2(300f, 80f)), "SHOP", 54, Ink), StringTable.ShopTitle);
+        var hint = Ui.Rect("Hint", card, new Vector2(0.5f, 1f), new Vector2(0f, -116f), new Vector2(620f, 40f));
+        Ui.Localize(Ui.Text(hint, "Hats, aprons and trays for your stylist", 26, Ink.WithAlpha(0.7f), bold: false), StringTable.ShopHint);
+
+        // The player's coins, so they shop seeing what they can spend.
+        var balance = Ui.Rect("Coins", card, new Vector2(0f, 1f), new Vector2(24f, -26f), new Vector2(180f, 62f), pivot: new Vector2(0f, 1f));
+        Ui.Image(balance, "tile", Shade, sliced: true);
+        Ui.Image(Ui.Rect("CoinIcon", balance, new Vector2(0f, 0.5f), new Vector2(34f, 0f), new Vector2(50f, 50f)), MetaInterface.CoinSprite, Color.White);
+        var balanceText = Ui.Text(Ui.Rect("Text", balance, new Vector2(0f, 0.5f), new Vector2(64f, 0f), new Vector2(108f, 56f), pivot: new Vector2(0f, 0.5f)), "0", 36, Color.Hex("#F4D6FF"));
+        balanceText.Wrap = false;
+        balanceText.BestFit = true;
+        balanceText.MinFontSize = 18;
+        balanceText.MaxFontSize = 36;
+
         var grid = Ui.Rect("Items", card, Ui.Centre, new Vector2(0f, -50f), new Vector2(660f, 800f));
+        var note = Ui.Rect("Note", card, new Vector2(0.5f, 0f), new Vector2(0f, 44f), new Vector2(520f, 64f), active: false);
+        Ui.Image(note, "tile", new Color(0.62f, 0.16f, 0.2f, 0.92f), sliced: true);
+        var noteText = Ui.Text(Ui.Fill("Text", note), "", 32, Color.White);
+        noteText.BestFit = true;
+        noteText.MinFontSize = 18;
+        noteText.MaxFontSize = 32;
         var close = Ui.Rect("Close", card, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(76f, 76f));
         var panel = view.SceneObject.AddComponent<ShopPanel>();
         panel.ITEM_UI_TEMPLATE = ItemViewTemplate();
         panel.itemUIParent = grid;
         panel.closeButton = Ui.Button(close, "close");
+        panel.coinText = balanceText;
+        panel.noteText = noteText;
+        panel.notEnoughCoinsId = StringTable.NotEnoughCoins;
         return panel;
     }
 
@@ -98,14 +121,18 @@ public static class ShopContent
         var video = Ui.Fill("VideoLock", rt, active: false);
         var videoBadge = Ui.Rect("Badge", video, new Vector2(0.5f, 0f), new Vector2(0f, 54f), new Vector2(180f, 80f));
         Ui.Image(videoBadge, "button_green", Color.White, sliced: true);
-        Ui.Text(Ui.Rect("Caption", videoBadge, Ui.Centre, new Vector2(0f, 14f), new Vector2(176f, 36f)), "TAP FOR FREE", 24, Color.White);
+        var free = Ui.Localize(Ui.Text(Ui.Rect("Caption", videoBadge, Ui.Centre, new Vector2(0f, 14f), new Vector2(176f, 36f)), "TAP FOR FREE", 24, Color.White), StringTable.ShopFree);
+        free.Wrap = false;
+        free.BestFit = true;
+        free.MinFontSize = 14;
+        free.MaxFontSize = 24;
         var videoText = Ui.Text(Ui.Rect("Count", videoBadge, Ui.Centre, new Vector2(-22f, -18f), new Vector2(40f, 34f)), "2", 24, Color.White, TextAnchor.MiddleRight);
-        Ui.Text(Ui.Rect("Left", videoBadge, Ui.Centre, new Vector2(36f, -18f), new Vector2(70f, 34f)), "MORE", 22, Color.White, TextAnchor.MiddleLeft);
+        Ui.Localize(Ui.Text(Ui.Rect("Left", videoBadge, Ui.Centre, new Vector2(36f, -18f), new Vector2(70f, 34f)), "MORE", 22, Color.White, TextAnchor.MiddleLeft), StringTable.ShopFreeLeft);
         states[1] = video.SceneObject;
         // 2: for sale — the price in coins.
         var sale = Ui.Fill("PriceLock", rt, active: false);
         var priceBadge = Ui.Rect("Badge", sale, new Vector2(0.5f, 0f), new Vector2(0f, 54f), new Vector2(180f, 80f));
-        Ui.Image(priceBadge, "button", Color.White, sliced: true);
+        var priceBack = Ui.Image(priceBadge, "button", Color.White, sliced: true);
         Ui.Image(Ui.Rect("Coin", priceBadge, new Vector2(0f, 0.5f), new Vector2(36f, 2f), new Vector2(46f, 46f)), MetaInterface.CoinSprite, Color.White);
         var priceText = Ui.Text(Ui.Rect("Price", priceBadge, Ui.Centre, new Vector2(22f, 2f), new Vector2(110f, 60f)), "0", 36, Color.White);
         states[2] = sale.SceneObject;
@@ -113,12 +140,12 @@ public static class ShopContent
         var owned = Ui.Fill("Owned", rt, active: false);
         var equip = Ui.Rect("Badge", owned, new Vector2(0.5f, 0f), new Vector2(0f, 54f), new Vector2(180f, 80f));
         Ui.Image(equip, "button_blue", Color.White, sliced: true);
-        Ui.Text(Ui.Fill("Text", equip), "WEAR", 34, Color.White);
+        Ui.Localize(Ui.Text(Ui.Fill("Text", equip), "WEAR", 34, Color.White), StringTable.ShopWear);
         states[3] = owned.SceneObject;
         // 4: worn.
         var worn = Ui.Fill("Equipped", rt, active: false);
         Ui.Image(Ui.Rect("Check", worn, new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(64f, 64f)), "check", Color.White);
-        Ui.Text(Ui.Rect("Text", worn, new Vector2(0.5f, 0f), new Vector2(0f, 54f), new Vector2(190f, 60f)), "WORN", 34, Color.Hex("#2F8F46"));
+        Ui.Localize(Ui.Text(Ui.Rect("Text", worn, new Vector2(0.5f, 0f), new Vector2(0f, 54f), new Vector2(190f, 60f)), "WORN", 34, Color.Hex("#2F8F46")), StringTable.ShopWorn);
         states[4] = worn.SceneObject;
 
         var ui = root.AddComponent<ShopItemUI>();
@@ -126,6 +153,8 @@ public static class ShopContent
         ui.levelText = levelText;
         ui.videoText = videoText;
         ui.priceText = priceText;
+        ui.priceBadge = priceBadge;
+        ui.priceBack = priceBack;
         ui.buyBtn = button;
         ui.stateGos = states;
         button.OnClick.AddListener(ui.OnClick);

@@ -41,6 +41,42 @@ public static class StringTable
     /// <summary>Notice shown when saves work again after failing.</summary>
     public const int SavingAgain = 16;
 
+    public const int DailyTitle = 17;
+
+    public const int DailyHint = 18;
+
+    public const int DailyClaim = 19;
+
+    /// <summary>Caption of a sign-in day; "{0}" is the day's number from 1.</summary>
+    public const int DayCaption = 20;
+
+    public const int ShopTitle = 21;
+
+    public const int ShopHint = 22;
+
+    public const int ShopFree = 23;
+
+    public const int ShopFreeLeft = 24;
+
+    public const int ShopWear = 25;
+
+    public const int ShopWorn = 26;
+
+    /// <summary>The settings panel's button that opens the shop.</summary>
+    public const int ShopButton = 27;
+
+    /// <summary>Note shown when the player taps an item they cannot afford.</summary>
+    public const int NotEnoughCoins = 28;
+
+    public const int ThanksTitle = 29;
+
+    public const int ThanksMessage = 30;
+
+    /// <summary>Line above the address the player should open by hand.</summary>
+    public const int OpenAddressYourself = 31;
+
+    public const int Ok = 32;
+
     /// <summary>
     /// The table as the XML resource "Xml/String": the file Content/Bundled/Xml/String.xml, built into the
     /// game and also packed into the shipped bundles.

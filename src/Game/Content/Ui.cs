@@ -70,6 +70,16 @@ internal static class Ui
         return label;
     }
 
+    /// <summary>Makes <paramref name="label"/> show string <paramref name="id"/> of the table; returns the label.</summary>
+    public static TextLabel Localize(TextLabel label, int id)
+    {
+        label.SceneObject.AddComponent<HairSalon.Game.UI.Strings.LocalizedText>().id = id;
+        return label;
+    }
+
+    /// <summary>The caption of a button made by <see cref="Button"/>.</summary>
+    public static TextLabel Caption(Button button) => button.GetComponentInChildren<TextLabel>(includeInactive: true)!;
+
     /// <summary>A button with a sliced background and an optional caption.</summary>
     public static Button Button(RectTransform rt, string sprite, string? caption = null, int captionSize = 34)
     {

@@ -108,11 +108,13 @@ public class UrlOpenerTests
     }
 
     [Fact]
-    public void A_missing_opener_program_is_logged_not_thrown()
+    public void A_missing_opener_program_is_warned_about_once_not_thrown_nor_an_error()
     {
         using var log = new CaptureLogSink();
         var opener = new DesktopUrlOpener(new SystemProcessStarter(), "/nonexistent/hairsalon-opener");
         Assert.False(opener.Open("https://example.com/"));
-        Assert.True(log.Contains("could not start", LogLevel.Error));
+        Assert.False(opener.Open("https://example.com/again"));
+        Assert.Single(log.Lines, e => e.Level == LogLevel.Warning && e.Message.Contains("/nonexistent/hairsalon-opener is not installed", StringComparison.Ordinal));
+        Assert.Empty(log.Errors);
     }
 }

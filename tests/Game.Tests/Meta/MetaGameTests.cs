@@ -129,6 +129,36 @@ public class MetaGameTests
         clock.Advance(TimeSpan.FromSeconds(125));
         game.Host.RunSeconds(1.05f);
         Assert.Equal("27:55", gift.timerTxts[0].Text);
+
+        // The settings hold game time still; the countdown follows the wall clock and keeps counting.
+        Press(game, UIManager.GetPanel<TopView>().Transform.Find("SettingsButton")!);
+        Assert.True(UIManager.GetPanel<SettingsView>().ShowIng);
+        clock.Advance(TimeSpan.FromSeconds(60));
+        game.Host.RunSeconds(1.05f);
+        Assert.Equal("26:55", gift.timerTxts[0].Text);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_sign_in_panel_closes_without_a_claim_and_offers_it_again(bool withEscape)
+    {
+        using var game = Start(MetaTestClock.At(2026, 3, 10));
+        game.Step();
+        Press(game, UIManager.GetPanel<StartView>().Transform);
+        var panel = Find<DailyRewardPanel>(game);
+        Assert.True(panel.SceneObject.ActiveSelf);
+
+        if (withEscape)
+        {
+            new ScriptedInput().Key(0.02, KeyCode.Escape).AttachTo(game.Host);
+            game.RunSeconds(0.2f);
+        }
+        else Press(game, panel.closeBtn!.Transform);
+        Assert.False(panel.SceneObject.ActiveSelf);
+        Assert.True(Find<DailyManager>(game).canSignIn());
+        Assert.Equal(600, (int)CoinManager.Coin);
+        Assert.Equal(0, game.Runtime.Preferences.GetInt("Day0"));
     }
 
     [Fact]
@@ -180,5 +210,51 @@ public class MetaGameTests
         Press(game, panel.itemUis[7].Transform);
         Assert.Same(models[7], outfit.slots[2].Mesh);
         Assert.Equal(350, (int)CoinManager.Coin);
+    }
+
+    [Fact]
+    public void The_shop_shows_the_coins_greys_prices_out_of_reach_refuses_them_visibly_and_returns_to_the_settings()
+    {
+        using var game = Start(MetaTestClock.At(2026, 3, 10));
+        game.Step();
+        Press(game, UIManager.GetPanel<StartView>().Transform);
+        Press(game, Find<DailyRewardPanel>(game).signInBtn.Transform);
+        game.RunSeconds(1.2f);
+        Press(game, UIManager.GetPanel<TopView>().Transform.Find("SettingsButton")!);
+        Press(game, UIManager.GetPanel<SettingsView>().Transform.Find("Card/ShopButton")!);
+        var panel = Find<Tesk.ShopPanel>(game);
+        Assert.Equal("650", panel.coinText!.Text);
+
+        // 650 coins: the 300 hat is in reach, the 800 apron and the 1500 tray are not.
+        var hat = panel.itemUis[1];
+        var tray = panel.itemUis[8];
+        Assert.Equal(Engine.Mathematics.Color.White, hat.priceBack!.Color);
+        Assert.Equal(Tesk.ShopItemUI.UnaffordableColor, panel.itemUis[5].priceBack!.Color);
+        Assert.Equal(Tesk.ShopItemUI.UnaffordableColor, tray.priceBack!.Color);
+
+        var rest = tray.priceBadge!.AnchoredPosition;
+        Press(game, tray.Transform);
+        Assert.Equal(650, (int)CoinManager.Coin);
+        Assert.True(panel.IsNoteShowing);
+        Assert.Equal(HairSalon.Game.UI.Strings.StringClass.Get(Content.StringTable.NotEnoughCoins), panel.noteText!.Text);
+        Assert.NotEqual("", panel.noteText.Text);
+        Assert.True(tray.IsShaking);
+        game.RunSeconds(Tesk.ShopPanel.NoteSeconds);
+        Assert.False(tray.IsShaking);
+        Assert.Equal(rest, tray.priceBadge.AnchoredPosition);
+        Assert.False(panel.IsNoteShowing);
+
+        // A purchase changes the balance and what is in reach: 650 − 300 leaves the beret out of reach.
+        Press(game, hat.Transform);
+        Assert.Equal("350", panel.coinText.Text);
+        Assert.Equal(Tesk.ShopItemUI.UnaffordableColor, panel.itemUis[2].priceBack!.Color);
+
+        // Closing a shop opened from the settings goes back to them.
+        Press(game, panel.closeButton!.Transform);
+        Assert.False(panel.isShowing);
+        Assert.True(UIManager.GetPanel<SettingsView>().ShowIng);
+        Press(game, UIManager.GetPanel<SettingsView>().Transform.Find("Card/Close")!);
+        Assert.False(UIManager.GetPanel<SettingsView>().ShowIng);
+        Assert.False(panel.isShowing);
     }
 }

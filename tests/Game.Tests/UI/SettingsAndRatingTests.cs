@@ -6,7 +6,9 @@ using HairSalon.Engine.UI;
 using HairSalon.Game.UI.Audio;
 using HairSalon.Game.UI.Framework;
 using HairSalon.Game.UI.Haptics;
+using HairSalon.Game.Content;
 using HairSalon.Game.UI.Rating;
+using HairSalon.Game.UI.Strings;
 using HairSalon.Game.UI.Views;
 using HairSalon.TestSupport;
 
@@ -110,8 +112,8 @@ public class SettingsAndRatingTests
 
         Assert.Equal(["https://play.google.com/store/apps/details?id=com.hairsalon.game"], opener.Opened);
         // The player is thanked, then the hide animation ends with the box removed; the canvas stays for the next prompt.
-        Assert.Equal(RateBoxUI.ThanksTitle, box.titleText.Text);
-        Assert.Equal(RateBoxUI.ThanksMessage, box.messageText.Text);
+        Assert.Equal(StringClass.Get(StringTable.ThanksTitle), box.titleText.Text);
+        Assert.Equal(StringClass.Get(StringTable.ThanksMessage), box.messageText.Text);
         Assert.False(box.SceneObject.IsDestroyed);
         game.Host.RunSeconds(RateBoxUI.ThanksSeconds + 0.5f);
         Assert.True(box.SceneObject.IsDestroyed);
@@ -128,8 +130,13 @@ public class SettingsAndRatingTests
         Press(game, box.stars[1].Transform);
         Press(game, box.rateButton.Transform);
 
-        Assert.Equal(RateBoxUI.ThanksTitle, box.titleText.Text);
-        Assert.Contains(RateManager.instance.MailUrl, box.messageText.Text);
+        Assert.Equal(StringClass.Get(StringTable.ThanksTitle), box.titleText.Text);
+        // The address stands whole on its own line where the stars were; the one button left is centred.
+        Assert.Equal(RateManager.instance.MailUrl, box.addressText!.Text);
+        Assert.True(box.addressText.SceneObject.ActiveInHierarchy);
+        Assert.False(box.addressText.Wrap);
+        Assert.Equal(StringClass.Get(StringTable.Ok), box.laterText.Text);
+        Assert.Equal(0f, ((RectTransform)box.laterButton.Transform).AnchoredPosition.X);
         Assert.False(box.rateButton.SceneObject.ActiveSelf);
         game.Host.RunSeconds(RateBoxUI.ThanksSeconds + 1f);
         Assert.False(box.SceneObject.IsDestroyed);

@@ -1,9 +1,13 @@
+using HairSalon.Engine.Input;
 using HairSalon.Engine.Scene;
 using HairSalon.Engine.UI;
 
 namespace HairSalon.Game.UI.Daily;
 
-/// <summary>The sign-in panel: the seven days and the sign-in button, which claims today's reward and closes the panel.</summary>
+/// <summary>
+/// The sign-in panel: the seven days and the sign-in button, which claims today's reward and closes the panel.
+/// The close button and Esc shut it without a claim; the claim is offered again at the next start.
+/// </summary>
 public sealed class DailyRewardPanel : Behaviour
 {
     public DailyManager? dailyManager;
@@ -12,11 +16,19 @@ public sealed class DailyRewardPanel : Behaviour
 
     public Button signInBtn = null!;
 
+    public Button? closeBtn;
+
     protected override void OnCreate()
     {
         dailyuis.Clear();
         GetComponentsInChildren(dailyuis);
         signInBtn.OnClick.AddListener(OnSignInBtnClick);
+        closeBtn?.OnClick.AddListener(Hide);
+    }
+
+    protected override void Tick()
+    {
+        if (InputSystem.Of(Runtime).GetKeyDown(KeyCode.Escape)) Hide();
     }
 
     public void Show(DailyManager _dailyManager)

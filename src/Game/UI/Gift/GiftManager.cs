@@ -135,7 +135,8 @@ public sealed class GiftManager : ManagerBase
     /// <summary>The countdown routine: once a second, the time left from the stored start; at 0 the gift is ready.</summary>
     public IEnumerator UpDateGift()
     {
-        var second = WaitSeconds.Cached(1f);
+        // Wall-clock seconds: the countdown goes on while a panel holds game time still.
+        var second = new WaitRealSeconds(1f);
         while (true)
         {
             double left = currentTargetSeconds - SecondsSinceStart();

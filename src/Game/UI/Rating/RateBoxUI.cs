@@ -3,6 +3,7 @@ using HairSalon.Engine.Animation;
 using HairSalon.Engine.Mathematics;
 using HairSalon.Engine.Scene;
 using HairSalon.Engine.UI;
+using HairSalon.Game.UI.Strings;
 
 namespace HairSalon.Game.UI.Rating;
 
@@ -64,14 +65,11 @@ public sealed class RateBoxUI : Behaviour
         for (int i = 0; i < stars.Length; i++) stars[i].Color = i < n ? filledColor : emptyColor;
     }
 
-    /// <summary>Title of the box once the player has rated.</summary>
-    public const string ThanksTitle = "Thank you!";
+    /// <summary>String ids of the thanks: title, message when the address was opened, line above an address to open by hand, the button that closes.</summary>
+    public int thanksTitleId, thanksMessageId, openYourselfId, okId;
 
-    /// <summary>Message when the address was opened.</summary>
-    public const string ThanksMessage = "Thanks for your rating!";
-
-    /// <summary>Start of the message when the address could not be opened; the address follows.</summary>
-    public const string OpenYourselfMessage = "Please open this address to rate us:\n";
+    /// <summary>The address to open by hand, on one line that shrinks to fit; shown only when it could not be opened.</summary>
+    public TextLabel? addressText;
 
     /// <summary>Seconds the thanks stay before the box closes by itself (when the address was opened).</summary>
     public const float ThanksSeconds = 1.6f;
@@ -83,21 +81,28 @@ public sealed class RateBoxUI : Behaviour
     public void Rate()
     {
         bool opened = RateManager.Rate(rating);
-        titleText.Text = ThanksTitle;
+        titleText.Text = StringClass.Get(thanksTitleId);
         for (int i = 0; i < stars.Length; i++) stars[i].SceneObject.SetActive(false);
         rateButton.SceneObject.SetActive(false);
         optOutButton.SceneObject.SetActive(false);
         if (opened)
         {
-            messageText.Text = ThanksMessage;
+            messageText.Text = StringClass.Get(thanksMessageId);
             laterButton.SceneObject.SetActive(false);
             // Real time: the settings behind the box hold game time still.
             _closeAt = Runtime.Clock.RealTime + ThanksSeconds;
             return;
         }
-        messageText.Text = OpenYourselfMessage + (RateManager.instance?.AddressFor(rating) ?? "");
+        messageText.Text = StringClass.Get(openYourselfId);
+        if (addressText is not null)
+        {
+            // Where the stars were, so the card has no hole; one line, never broken inside a word.
+            addressText.Text = RateManager.instance?.AddressFor(rating) ?? "";
+            addressText.SceneObject.SetActive(true);
+        }
         laterButton.SceneObject.SetActive(true);
-        laterText.Text = "OK";
+        if (laterButton.Transform is RectTransform later) later.AnchoredPosition = new Vector2(0f, later.AnchoredPosition.Y);
+        laterText.Text = StringClass.Get(okId);
     }
 
     private double _closeAt = -1;

@@ -1,10 +1,15 @@
 using System.Numerics;
 using HairSalon.Engine.Scene;
 using HairSalon.Engine.UI;
+using HairSalon.Game.UI.Coins;
+using HairSalon.Game.UI.Strings;
 
 namespace Tesk;
 
-/// <summary>Shows any selection of shop items, one item view each in a grid of three columns; views are reused.</summary>
+/// <summary>
+/// Shows any selection of shop items, one item view each in a grid of three columns; views are reused. The
+/// player's coin balance stays in view, and a tap on an item they cannot afford shows a short note.
+/// </summary>
 public sealed class ShopPanel : Behaviour
 {
     public const int Columns = 3;
@@ -24,11 +29,60 @@ public sealed class ShopPanel : Behaviour
 
     public Button? closeButton;
 
+    /// <summary>Shows the coin balance.</summary>
+    public TextLabel? coinText;
+
+    /// <summary>The note of a refused purchase; its object shows only for <see cref="NoteSeconds"/>.</summary>
+    public TextLabel? noteText;
+
+    /// <summary>String id of the note's text.</summary>
+    public int notEnoughCoinsId;
+
+    /// <summary>Run once when the panel next closes (reopens the panel it was opened from), then cleared.</summary>
+    public Action? onClosed;
+
+    /// <summary>Seconds of real time the note stays.</summary>
+    public const float NoteSeconds = 1.6f;
+
+    private double _noteUntil = -1;
+
+    /// <summary>True while the note of a refused purchase shows.</summary>
+    public bool IsNoteShowing => noteText is not null && noteText.SceneObject.ActiveInHierarchy && _noteUntil >= 0;
+
     protected override void OnCreate()
     {
         itemUis.Clear();
         itemUIParent.SceneObject.GetComponentsInChildren(itemUis);
         closeButton?.OnClick.AddListener(OnCloseBtnClick);
+        CoinManager.OnCoinChanged(OnCoinChanged);
+    }
+
+    private void OnCoinChanged(string coins)
+    {
+        if (coinText is not null) coinText.Text = coins;
+        for (int i = 0; i < itemUis.Count; i++) itemUis[i].UpdateAffordable();
+    }
+
+    /// <summary>Shows the "not enough coins" note for a moment.</summary>
+    public void ShowNotEnoughCoins()
+    {
+        if (noteText is null) return;
+        noteText.Text = StringClass.Get(notEnoughCoinsId);
+        noteText.Transform.Parent?.SceneObject.SetActive(true);
+        // Real time: the panel may be open while game time stands still.
+        _noteUntil = Runtime.Clock.RealTime + NoteSeconds;
+    }
+
+    protected override void Tick()
+    {
+        if (_noteUntil < 0 || Runtime.Clock.RealTime < _noteUntil) return;
+        HideNote();
+    }
+
+    private void HideNote()
+    {
+        _noteUntil = -1;
+        noteText?.Transform.Parent?.SceneObject.SetActive(false);
     }
 
     public void Show(List<ShopItem> shopItems)
@@ -72,8 +126,14 @@ public sealed class ShopPanel : Behaviour
 
     public void Hide()
     {
+        bool wasShowing = isShowing;
         isShowing = false;
+        HideNote();
         SceneObject.SetActive(false);
+        if (!wasShowing) return;
+        var then = onClosed;
+        onClosed = null;
+        then?.Invoke();
     }
 
     public void OnCloseBtnClick() => Hide();
