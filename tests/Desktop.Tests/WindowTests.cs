@@ -202,6 +202,35 @@ public sealed class WindowTests
         Directory.Delete(dir, recursive: true);
     }
 
+    [WindowFact]
+    public void A_click_is_taken_even_when_the_window_system_left_the_window_thinking_it_has_no_focus()
+    {
+        string dir = Executable.TempFolder();
+        using var child = Executable.Start(["--scene", "test", "--size", $"{Width}x{Height}", "--data-dir", dir], DisplayServer.Display);
+        using var window = X11Window.Open(DisplayServer.Display!, "Hair Salon", TimeSpan.FromSeconds(60));
+        Assert.True(window is not null, "the window never appeared:\n" + child.Output);
+        string log = Path.Combine(dir, "log.txt");
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+        while (DateTime.UtcNow < until && !ReadShared(log).Contains(InputProbe.ReadyLine)) Thread.Sleep(50);
+        // The focus goes away and comes back as a grab ends: the window library ignores that kind of return,
+        // so it goes on believing another window has the focus while the player clicks on this one.
+        window!.Focus(gained: false, mode: 0);
+        Thread.Sleep(300);
+        window.Focus(gained: true, mode: 2);
+        Thread.Sleep(300);
+        using var layout = new SceneLayout(Width, Height);
+        var (min, max) = layout.RectOf(TestSceneBuilder.CornerImageName);
+        var centre = (min + max) / 2;
+        window.Click((int)centre.X, (int)centre.Y);
+        until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (DateTime.UtcNow < until && !ReadShared(log).Contains(TestSceneBuilder.CornerClickedLine)) Thread.Sleep(50);
+        window.RequestClose();
+        var result = child.Finish();
+        Assert.True(result.ExitCode == 0, result.Output);
+        Assert.True(File.ReadAllText(log).Contains(TestSceneBuilder.CornerClickedLine), File.ReadAllText(log));
+        Directory.Delete(dir, recursive: true);
+    }
+
     // "x,y wxh" of a window, from xdotool.
     private static string Geometry(string id)
     {

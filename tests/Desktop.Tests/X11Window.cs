@@ -141,6 +141,14 @@ public static class X11Window
             XFlush(_display);
         }
 
+        /// <summary>Tells the window it gained or lost the keyboard focus, with the X focus mode (0 normal, 1 grab, 2 ungrab, 3 while grabbed).</summary>
+        public void Focus(bool gained, int mode)
+        {
+            var focus = new FocusEvent { Type = gained ? 9 : 10, Window = _window, Mode = mode, Detail = 3 }; // FocusIn / FocusOut, NotifyNonlinear
+            XSendFocus(_display, _window, true, 1L << 21, ref focus);
+            XFlush(_display);
+        }
+
         public bool RequestClose()
         {
             var ev = new ClientMessage

@@ -44,7 +44,9 @@ public sealed class WindowInput : IInputSource, IDisposable
     /// <summary>Keys the window keeps for itself (fullscreen, screenshot, overlay) are still reported to the game.</summary>
     public void Poll(InputFrame frame)
     {
-        bool focused = Raylib.IsWindowFocused();
+        // The window library can miss the focus coming back (it ignores a return that ends a grab) and then
+        // believes another window has it; a button change heard in this window is the player at it all the same.
+        bool focused = Raylib.IsWindowFocused() || _buttons is { Count: > 0 };
         if (!focused)
         {
             if (_hadFocus) frame.ReleaseAll();
