@@ -71,6 +71,9 @@ public sealed class RateBoxUI : Behaviour
     /// <summary>The address to open by hand, on one line that shrinks to fit; shown only when it could not be opened.</summary>
     public TextLabel? addressText;
 
+    /// <summary>How far the OK button rises over where "Later" sat, in canvas units.</summary>
+    public const float RaiseOk = 70f;
+
     /// <summary>Seconds the thanks stay before the box closes by itself (when the address was opened).</summary>
     public const float ThanksSeconds = 1.6f;
 
@@ -101,7 +104,8 @@ public sealed class RateBoxUI : Behaviour
             addressText.SceneObject.SetActive(true);
         }
         laterButton.SceneObject.SetActive(true);
-        if (laterButton.Transform is RectTransform later) later.AnchoredPosition = new Vector2(0f, later.AnchoredPosition.Y);
+        // The one button left, centred and raised towards the address, so the card has no gap above it.
+        if (laterButton.Transform is RectTransform later) later.AnchoredPosition = new Vector2(0f, later.AnchoredPosition.Y + RaiseOk);
         laterText.Text = StringClass.Get(okId);
     }
 
