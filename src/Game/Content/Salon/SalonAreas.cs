@@ -198,7 +198,9 @@ internal static class SalonAreas
         int zone = SalonLayout.SofaZone(index);
         var obj = Child(parent, "WaitArea" + index, SalonLayout.SofaPosition(index));
         var t = obj.Transform;
-        Box(obj, new Vector3(1.6f, 1f, 0.8f), trigger: true);
+        // The sofa is cut out of the walkable floor, so its trigger reaches half a unit in front of the seat,
+        // where the guest it waits for stands.
+        Box(obj, new Vector3(1.6f, 1f, 1.3f), trigger: true, new Vector3(0f, 0f, -0.25f));
         var sofa = Child(t, "Sofa", Vector3.Zero);
         Model(sofa, SalonTemplates.SofaMeshes[zone], look.Model, isStatic: true);
         var seat = Child(t, "Seat", new Vector3(0f, 0.05f, -0.05f));

@@ -15,11 +15,15 @@ public static class WalkableFloor
     /// <summary>Name of the object that carries the floor's rectangles.</summary>
     public const string ObjectName = "WalkableFloor";
 
-    /// <summary>The sofa's backrest that walkers go around, in the sofa's local space (the seat faces -z).</summary>
-    public static readonly Vector3 SofaBackCentre = new(0f, 0.5f, 0.3f);
+    /// <summary>The sofa's obstacle that walkers go around, in the sofa's local space (the seat faces -z).</summary>
+    public static readonly Vector3 SofaBackCentre = new(0f, 0.5f, 0.15f);
 
-    /// <summary>Size of the sofa's backrest obstacle; thin, so that the seat in front of it stays reachable.</summary>
-    public static readonly Vector3 SofaBackSize = new(1.5f, 1f, 0.2f);
+    /// <summary>
+    /// Size of the sofa's obstacle: the sofa's 1.6 × 0.8 footprint less the walkers' clearance on each side,
+    /// so once grown by it no walker's centre enters the sofa (nor a guest seated on it). The sofa's trigger
+    /// reaches in front of the seat, so the guest it waits for still sits down from the obstacle's edge.
+    /// </summary>
+    public static readonly Vector3 SofaBackSize = new(1.0f, 1f, 0.5f);
 
     /// <summary>How far the outside strip reaches beyond the entrance and exit points.</summary>
     public const float OutsideMargin = 1.6f;
@@ -62,7 +66,7 @@ public static class WalkableFloor
 
     /// <summary>
     /// Cuts an opened sofa's backrest out of the floor under <paramref name="parent"/>, so walkers pass around
-    /// the sofa instead of over it; the seat in front stays walkable, and its volume reaches a guest standing there.
+    /// the sofa and the guests seated on it instead of through them; the sofa's trigger reaches a guest standing at its edge.
     /// </summary>
     public static NavObstacle AddSofaBack(Transform parent, Transform sofa)
     {
