@@ -22,13 +22,8 @@ namespace HairSalon.Engine.Core;
 /// </remarks>
 public sealed partial class Runtime
 {
-    // The current runtime flows with the execution context; the runtime tells the handler whenever a thread's
-    // value changes (a set, or a thread switching to another flow), so a thread-local mirror always holds the
-    // running flow's value and reading it costs one thread-local load.
-    private static readonly AsyncLocal<Runtime?> Ambient = new(static change => t_current = change.CurrentValue);
-
-    [ThreadStatic]
-    private static Runtime? t_current;
+    // The current runtime flows with the execution context: it belongs to the calling flow, not to the process.
+    private static readonly AsyncLocal<Runtime?> Ambient = new();
 
     private readonly List<SceneObject> _walk = new();
     private readonly List<RuntimeSystem> _systems = new();
@@ -53,9 +48,9 @@ public sealed partial class Runtime
     /// The calling flow's runtime: the one new scene objects join and static entry points act on. Set by the
     /// constructor, by <see cref="Step"/> and by <see cref="MakeCurrent"/>, for the calling thread and what it awaits.
     /// </summary>
-    public static Runtime? Current => t_current;
+    public static Runtime? Current => Ambient.Value;
 
-    public static Runtime CurrentOrThrow => t_current ?? NoneCurrent();
+    public static Runtime CurrentOrThrow => Ambient.Value ?? NoneCurrent();
 
     public RuntimeOptions Options { get; }
 
@@ -93,7 +88,7 @@ public sealed partial class Runtime
     /// <summary>Makes this the calling flow's <see cref="Current"/> runtime (no allocation when it already is).</summary>
     public void MakeCurrent()
     {
-        if (!ReferenceEquals(t_current, this)) Ambient.Value = this;
+        if (!ReferenceEquals(Ambient.Value, this)) Ambient.Value = this;
     }
 
     /// <summary>This runtime's system of class T, made and attached on first request (one array read after that).</summary>
