@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Runtime.InteropServices;
 
 namespace HairSalon.Engine.Storage;
@@ -9,61 +10,42 @@ namespace HairSalon.Engine.Storage;
 /// </summary>
 internal static class DirectoryFlush
 {
+    private const string CLibrary = "libc";
     private const int ReadOnly = 0;
+
+    // "libc" alone names a linker script on Linux, not a loadable library: load the C library by its real name there.
+    static DirectoryFlush() => NativeLibrary.SetDllImportResolver(typeof(DirectoryFlush).Assembly, ResolveCLibrary);
 
     /// <summary>Flushes the folder whose NUL-terminated UTF-8 path is <paramref name="folderNative"/>; true when the system confirmed it.</summary>
     public static bool Flush(byte[] folderNative)
     {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return false;
         try
         {
-            if (OperatingSystem.IsLinux()) return Linux.Flush(folderNative);
-            if (OperatingSystem.IsMacOS()) return Mac.Flush(folderNative);
+            int fd = Open(folderNative, ReadOnly);
+            if (fd < 0) return false;
+            bool synced = FSync(fd) == 0;
+            Close(fd);
+            return synced;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
+            return false;
         }
-        return false;
     }
 
-    private static class Linux
+    private static IntPtr ResolveCLibrary(string name, Assembly assembly, DllImportSearchPath? searchPath)
     {
-        [DllImport("libc.so.6", EntryPoint = "open", SetLastError = true)]
-        private static extern int Open(byte[] path, int flags);
-
-        [DllImport("libc.so.6", EntryPoint = "fsync", SetLastError = true)]
-        private static extern int FSync(int fd);
-
-        [DllImport("libc.so.6", EntryPoint = "close", SetLastError = true)]
-        private static extern int Close(int fd);
-
-        public static bool Flush(byte[] path)
-        {
-            int fd = Open(path, ReadOnly);
-            if (fd < 0) return false;
-            bool synced = FSync(fd) == 0;
-            Close(fd);
-            return synced;
-        }
+        if (name != CLibrary || !OperatingSystem.IsLinux()) return IntPtr.Zero;
+        return NativeLibrary.TryLoad("libc.so.6", out var handle) ? handle : IntPtr.Zero;
     }
 
-    private static class Mac
-    {
-        [DllImport("libc", EntryPoint = "open", SetLastError = true)]
-        private static extern int Open(byte[] path, int flags);
+    [DllImport(CLibrary, EntryPoint = "open", SetLastError = true)]
+    private static extern int Open(byte[] path, int flags);
 
-        [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
-        private static extern int FSync(int fd);
+    [DllImport(CLibrary, EntryPoint = "fsync", SetLastError = true)]
+    private static extern int FSync(int fd);
 
-        [DllImport("libc", EntryPoint = "close", SetLastError = true)]
-        private static extern int Close(int fd);
-
-        public static bool Flush(byte[] path)
-        {
-            int fd = Open(path, ReadOnly);
-            if (fd < 0) return false;
-            bool synced = FSync(fd) == 0;
-            Close(fd);
-            return synced;
-        }
-    }
+    [DllImport(CLibrary, EntryPoint = "close", SetLastError = true)]
+    private static extern int Close(int fd);
 }
