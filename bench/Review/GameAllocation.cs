@@ -138,7 +138,7 @@ public static class GameAllocation
 
     private static void SampleTypes(HeadlessHost host, int frames)
     {
-        using var listener = new AllocationListener();
+        using var listener = new AllocationTickListener();
         host.Step(frames);
         Console.WriteLine($"allocation ticks over {frames} more frames (one tick per ~100 KB; type: ticks, bytes of the ticks):");
         foreach (var (name, (count, bytes)) in listener.ByType.OrderByDescending(p => p.Value.Bytes).Take(25))
@@ -276,32 +276,6 @@ public static class GameAllocation
             protected override void AfterRoutines() => s_current!.Mark(4);
             protected override void AfterLateTick() => s_current!.Mark(6);
             protected override void EndOfFrame() => s_current!.Mark(8);
-        }
-    }
-
-    /// <summary>Counts the runtime's allocation-tick events by type name.</summary>
-    private sealed class AllocationListener : EventListener
-    {
-        public Dictionary<string, (int Count, long Bytes)> ByType { get; } = [];
-
-        protected override void OnEventSourceCreated(EventSource source)
-        {
-            // Keyword 0x1 is the runtime's GC keyword; verbose level carries the allocation ticks.
-            if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
-        }
-
-        protected override void OnEventWritten(EventWrittenEventArgs e)
-        {
-            if (e.EventName is null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload is null) return;
-            int nameAt = e.PayloadNames!.IndexOf("TypeName");
-            int sizeAt = e.PayloadNames.IndexOf("AllocationAmount64");
-            string name = nameAt >= 0 ? e.Payload[nameAt] as string ?? "?" : "?";
-            long size = sizeAt >= 0 ? Convert.ToInt64(e.Payload[sizeAt], CultureInfo.InvariantCulture) : 0;
-            lock (ByType)
-            {
-                ByType.TryGetValue(name, out var v);
-                ByType[name] = (v.Count + 1, v.Bytes + size);
-            }
         }
     }
 }
