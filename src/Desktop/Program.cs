@@ -11,6 +11,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        var startup = new StartupTimeline();
         LaunchOptions options;
         try
         {
@@ -31,7 +32,7 @@ public static class Program
         DesktopSession session;
         try
         {
-            session = DesktopSession.Create(options);
+            session = DesktopSession.Create(options, startup);
         }
         catch (CommandLineException ex)
         {

@@ -19,11 +19,12 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
     public const int MaximumBlocksPerFrame = 3;
 
     private readonly float[] _block = new float[BlockFrames * 2];
-    private readonly MixingAudioBackend? _mixer;
+    private MixingAudioBackend? _mixer;
     private AudioStream _stream;
     private readonly bool _deviceOpen;
+    private readonly bool _streamOpen;
 
-    private RaylibAudioOutput(Runtime runtime)
+    private RaylibAudioOutput()
     {
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
@@ -39,6 +40,20 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
             Log.Warning("audio: the output stream could not be opened; the game runs silent");
             return;
         }
+        _streamOpen = true;
+    }
+
+    /// <summary>
+    /// Opens the device and its stream. Needs neither the window nor the runtime, so a host may call it on a
+    /// worker thread while its window opens (a sound server can take a while to answer); <see cref="Attach"/> follows.
+    /// </summary>
+    public static RaylibAudioOutput OpenDevice() => new();
+
+    /// <summary>If the device opened, starts the stream and installs the mixer as the runtime's audio backend (sounds already playing move over).</summary>
+    public void Attach(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (!_streamOpen || _mixer is not null) return;
         _mixer = new MixingAudioBackend(SoundLibrary.SampleRate) { Pump = _ => Refill() };
         Refill();
         Raylib.PlayAudioStream(_stream);
@@ -46,12 +61,9 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
         Log.Info("audio: playing through the default device");
     }
 
-    /// <summary>Opens the device and, if there is one, installs the mixer as the runtime's audio backend.</summary>
-    public static RaylibAudioOutput Open(Runtime runtime) => new(runtime);
-
     public void Dispose()
     {
-        if (_mixer is not null) Raylib.UnloadAudioStream(_stream);
+        if (_streamOpen) Raylib.UnloadAudioStream(_stream);
         if (_deviceOpen) Raylib.CloseAudioDevice();
     }
 

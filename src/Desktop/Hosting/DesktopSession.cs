@@ -21,10 +21,12 @@ public sealed class DesktopSession : IDisposable
     private readonly ConsoleLogSink _consoleLog;
     private readonly DataFolderLock _folderLock;
     private bool _pausedStopLogged;
+    private GameLaunchOptions? _gameLaunch;
 
-    private DesktopSession(LaunchOptions options, Runtime runtime, RollingFileLogSink? fileLog, ConsoleLogSink consoleLog, DataFolderLock folderLock)
+    private DesktopSession(LaunchOptions options, StartupTimeline startup, Runtime runtime, RollingFileLogSink? fileLog, ConsoleLogSink consoleLog, DataFolderLock folderLock)
     {
         Options = options;
+        Startup = startup;
         Runtime = runtime;
         _fileLog = fileLog;
         _consoleLog = consoleLog;
@@ -35,6 +37,9 @@ public sealed class DesktopSession : IDisposable
 
     public Runtime Runtime { get; }
 
+    /// <summary>Moments of this run's start-up, from Main on.</summary>
+    public StartupTimeline Startup { get; }
+
     /// <summary>
     /// Takes the data folder for this process, opens the log and makes the runtime, in that order: a
     /// second copy on the same folder stops before it touches any file, and what the runtime finds while
@@ -42,7 +47,7 @@ public sealed class DesktopSession : IDisposable
     /// when the data folder cannot be created or written, and <see cref="DataFolderInUseException"/> when
     /// another copy holds it, so the user hears why before any window opens.
     /// </summary>
-    public static DesktopSession Create(LaunchOptions options)
+    public static DesktopSession Create(LaunchOptions options, StartupTimeline? startup = null)
     {
         // The sounds are synthesised on a pool thread while the window opens; the content waits for them.
         SoundLibrary.SynthesiseInBackground();
@@ -84,13 +89,27 @@ public sealed class DesktopSession : IDisposable
         Log.Info($"HairSalon starting: data folder {folder}, seed {runtimeOptions.Seed}, " +
                  (options.Headless ? "headless" : "window") + $", scene {options.Scene.ToString().ToLowerInvariant()}");
         var runtime = new Runtime(runtimeOptions);
-        return new DesktopSession(options, runtime, fileLog, consoleLog, folderLock!);
+        startup ??= new StartupTimeline("session");
+        startup.Mark("runtime");
+        return new DesktopSession(options, startup, runtime, fileLog, consoleLog, folderLock!);
     }
 
     /// <summary>Registers and loads what the command line asked for. Call once the host has set up the screen and input.</summary>
     public void StartContent()
     {
+        LoadContent();
+        JoinTools();
+    }
+
+    /// <summary>
+    /// Registers the sounds and loads the chosen scene, without the developer tools. Touches nothing but the
+    /// runtime, so a window host runs it on a worker thread while its window opens (and leaves the runtime
+    /// alone meanwhile), then calls <see cref="JoinTools"/> once its input is set up.
+    /// </summary>
+    public void LoadContent()
+    {
         SoundLibrary.Register(Runtime.Resources);
+        Startup.Mark("sounds");
         if (Options.Scene != SceneChoice.Game && (Options.Bot || Options.ReportPath is not null))
             Log.Warning("--bot and --report belong to the game; the window's test scenes ignore them");
         switch (Options.Scene)
@@ -105,21 +124,26 @@ public sealed class DesktopSession : IDisposable
                 GameBoot.StartLevels(Runtime, new GameLaunchOptions { Headless = Options.Headless, Developer = Options.Developer });
                 break;
             default:
-                var launch = new GameLaunchOptions
-                {
-                    Bot = Options.Bot,
-                    ReportPath = Options.ReportPath,
-                    Headless = Options.Headless,
-                    SkipStartPanel = Options.Bot,
-                    Developer = Options.Developer,
-                    AssetServer = Options.AssetServer,
-                };
-                GameBoot.Start(Runtime, launch);
-                // The bot wraps the input source the host has set up by now; the recorder follows the run.
-                GameTools.Join(Runtime, launch);
+                GameBoot.Start(Runtime, GameLaunch);
                 break;
         }
     }
+
+    /// <summary>Joins the developer tools the command line asks for (the bot wraps the input source the host has set up by now; the recorder follows the run).</summary>
+    public void JoinTools()
+    {
+        if (Options.Scene == SceneChoice.Game) GameTools.Join(Runtime, GameLaunch);
+    }
+
+    private GameLaunchOptions GameLaunch => _gameLaunch ??= new GameLaunchOptions
+    {
+        Bot = Options.Bot,
+        ReportPath = Options.ReportPath,
+        Headless = Options.Headless,
+        SkipStartPanel = Options.Bot,
+        Developer = Options.Developer,
+        AssetServer = Options.AssetServer,
+    };
 
     /// <summary>True once the runtime asked to quit or a --seconds / --frames limit is reached.</summary>
     public bool ShouldStop

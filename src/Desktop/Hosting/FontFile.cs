@@ -9,8 +9,6 @@ public static class FontFile
 {
     public const string ResourceName = "HairSalon.Desktop.Fonts.NotoSansSC-Bold-Subset.otf";
 
-    public const string FileType = ".otf";
-
     /// <summary>The font file's bytes.</summary>
     public static byte[] Load()
     {

@@ -5,6 +5,7 @@ using System.Text;
 using HairSalon.Desktop.Audio;
 using HairSalon.Desktop.Input;
 using HairSalon.Desktop.Rendering;
+using HairSalon.Desktop.Text;
 using HairSalon.Engine.Cameras;
 using HairSalon.Engine.Input;
 using HairSalon.Engine.Logging;
@@ -48,55 +49,94 @@ public static class WindowHost
     // The window's first size, before the monitor is known.
     private static (int Width, int Height) HalfDesign(AppIdentity app) => (Math.Max(64, app.DesignWidth / 2), Math.Max(64, app.DesignHeight / 2));
 
-    public static int Run(DesktopSession session)
-    {
-        // Painting the sprites needs no window: it runs on a pool thread while the window and GL come up.
-        var sprites = Task.Run(() => SpriteArt.PaintAll(SpriteAtlas.CellSize));
-        var options = session.Options;
-        bool measuring = options.FrameTimesPath is not null;
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow;
-        if (!measuring) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
-        var initial = options.WindowSize ?? HalfDesign(session.Runtime.Options.App);
-        // Asked without a display, the window library takes the process down instead of failing.
-        using (var display = DisplayProbe.Open())
-        {
-            if (display.Problem is string noDisplay)
-            {
-                Log.Error($"no window could be opened: {noDisplay}; try --headless to run without one");
-                return 1;
-            }
-            Raylib.InitWindow(initial.Width, initial.Height, Title);
-        }
-        if (!Raylib.IsWindowReady())
-        {
-            Log.Error("no window could be opened (is there a display? try --headless to run without one)");
-            return 1;
-        }
-        try
-        {
-            return RunOpenWindow(session, measuring, sprites);
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
-    }
+    /// <summary>Pixels the font's glyphs are rasterised at (drawn scaled, with mipmaps for small sizes).</summary>
+    public const int FontPixelSize = 64;
 
-    private static int RunOpenWindow(DesktopSession session, bool measuring, Task<IReadOnlyList<SpritePicture>> sprites)
+    public static int Run(DesktopSession session)
     {
         var options = session.Options;
         var runtime = session.Runtime;
-        if (options.WindowSize is null) PlaceDefaultWindow(runtime.Options.App);
-        Raylib.SetWindowMinSize(160, 240);
-        Raylib.SetExitKey(KeyboardKey.Null);
-        WindowIcon.Apply();
-        // The loop paces itself (see below), so the draw time it reports holds no waiting.
-        Raylib.SetTargetFPS(0);
+        bool measuring = options.FrameTimesPath is not null;
+        var initial = options.WindowSize ?? HalfDesign(runtime.Options.App);
 
-        using var audio = RaylibAudioOutput.Open(runtime);
-        using var renderer = new FrameRenderer(FontFile.Load(), FontFile.FileType, sprites.GetAwaiter().GetResult());
+        // What needs no window runs on pool threads while the window and its GL context come up: the sprites
+        // and the font's glyphs, the audio device, and the scene itself (the runtime is left to that worker
+        // until the join). The scene is built for the window's first size; the first step sees the real one.
+        Screen.Of(runtime).SetSize(initial.Width, initial.Height);
+        var work = new StartupWork(session.Startup);
+        var sprites = work.Run("sprites", () => SpriteSheet.Paint(SpriteAtlas.CellSize));
+        var glyphs = work.Run("font", () => GlyphCache.Open(runtime.Folders.PersistentDataPath, FontFile.Load(), FontPixelSize));
+        var audio = work.Run("audio", RaylibAudioOutput.OpenDevice);
+        var content = work.Run("content", session.LoadContent);
+        work.After("text glyphs", [glyphs, content], () =>
+        {
+            var cache = glyphs.Result;
+            cache.Atlas.Rasterise(cache.FontData, FrameRenderer.CodepointsOfTextResources(runtime));
+            cache.Atlas.Chain();
+        });
+        bool joined = false;
+        try
+        {
+            var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow;
+            if (!measuring) flags |= ConfigFlags.VSyncHint;
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(flags);
+            // Asked without a display, the window library takes the process down instead of failing.
+            using (var display = DisplayProbe.Open())
+            {
+                if (display.Problem is string noDisplay)
+                {
+                    Log.Error($"no window could be opened: {noDisplay}; try --headless to run without one");
+                    return 1;
+                }
+                session.Startup.Mark("display");
+                Raylib.InitWindow(initial.Width, initial.Height, Title);
+            }
+            session.Startup.Mark("window");
+            if (!Raylib.IsWindowReady())
+            {
+                Log.Error("no window could be opened (is there a display? try --headless to run without one)");
+                return 1;
+            }
+            try
+            {
+                if (options.WindowSize is null) PlaceDefaultWindow(runtime.Options.App);
+                Raylib.SetWindowMinSize(160, 240);
+                Raylib.SetExitKey(KeyboardKey.Null);
+                WindowIcon.Apply();
+                // The loop paces itself (see below), so the draw time it reports holds no waiting.
+                Raylib.SetTargetFPS(0);
+                session.Startup.Mark("placed");
+                joined = true;
+                if (!work.Join())
+                {
+                    Log.Error("start-up failed (see above); the game is not started");
+                    return 1;
+                }
+                session.Startup.Mark("joined");
+                return RunOpenWindow(session, measuring, sprites.Result, glyphs.Result, audio.Result);
+            }
+            finally
+            {
+                Raylib.CloseWindow();
+            }
+        }
+        finally
+        {
+            // No worker may still be on the runtime when the session quits it.
+            if (!joined) work.Join();
+            if (audio.IsCompletedSuccessfully) audio.Result.Dispose();
+        }
+    }
+
+    private static int RunOpenWindow(DesktopSession session, bool measuring, SpriteSheet sprites, GlyphCache glyphs, RaylibAudioOutput audio)
+    {
+        var options = session.Options;
+        var runtime = session.Runtime;
+        var startup = session.Startup;
+        audio.Attach(runtime);
+        using var renderer = new FrameRenderer(new GlyphFont(glyphs.FontData, glyphs.Atlas), sprites);
+        startup.Mark("renderer");
         using var rumble = new GamepadRumble(runtime);
         using var cancel = new QuitOnCancel(runtime);
         var settings = runtime.GetSystem<AppSettings>();
@@ -105,8 +145,8 @@ public static class WindowHost
         InputSystem.Of(runtime).Source = input;
         var screen = Screen.Of(runtime);
         UpdateSizes(screen, input);
-        session.StartContent();
-        renderer.RequestGlyphsOfTextResources(runtime);
+        session.JoinTools();
+        startup.Mark("input");
 
         var stats = new FrameStats();
         var overlay = new StatsOverlay(renderer.Font);
@@ -134,10 +174,12 @@ public static class WindowHost
             long t0 = Stopwatch.GetTimestamp();
             runtime.Step(clock.NextDelta());
             double updateMs = FrameClock.MillisecondsSince(t0);
+            if (!firstFrameLogged) startup.Mark("step");
             HandleWindowKeys(overlay, fullscreen, InputSystem.Of(runtime));
 
             long t1 = Stopwatch.GetTimestamp();
             renderer.PrepareGlyphs();
+            if (!firstFrameLogged) startup.Mark("glyphs");
             int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
             Raylib.BeginDrawing();
             // A minimised window has no picture; the game keeps running and events keep coming.
@@ -153,7 +195,11 @@ public static class WindowHost
             if (!firstFrameLogged)
             {
                 firstFrameLogged = true;
-                Log.Info($"first frame drawn {StartupClock.MillisecondsSinceProcessStart():F0} ms after the process started");
+                double drawn = startup.Mark("drawn");
+                Log.Info($"first frame drawn {drawn:F0} ms after the process started");
+                Log.Info("start-up, ms after the process started: " + startup.Describe());
+                // A rebuilt or grown atlas is kept for the next start, written off this thread.
+                glyphs.Save();
             }
 
             // Through the engine's input, which keeps a key tapped within one frame too.
@@ -188,6 +234,7 @@ public static class WindowHost
         bool timesFailed = frameTimes is not null && !WriteFrameTimes(options.FrameTimesPath!, frameTimes);
         // The quit step (and the save) runs while the window still exists, before audio and GL go away.
         runtime.Quit();
+        glyphs.Flush();
         // A screenshot that was asked for and not written is a failed run, not a quiet success.
         return screenshotFailed || timesFailed ? 1 : 0;
     }

@@ -19,15 +19,10 @@ public sealed class FrameRenderer : IDisposable
 
     private readonly List<Camera> _cameras = new();
 
-    public FrameRenderer(byte[] fontData, string fontType)
-        : this(fontData, fontType, SpriteArt.PaintAll(SpriteAtlas.CellSize))
+    /// <summary>Takes the font and the sprites prepared beforehand, off the window's thread, and uploads them. Needs a window.</summary>
+    public FrameRenderer(GlyphFont font, SpriteSheet sprites)
     {
-    }
-
-    /// <summary>Takes sprites painted beforehand, off the window's thread, so start-up does not wait for the painting.</summary>
-    public FrameRenderer(byte[] fontData, string fontType, IReadOnlyList<SpritePicture> sprites)
-    {
-        Font = new GlyphFont(fontData, fontType, 64);
+        Font = font;
         Atlas = new SpriteAtlas(sprites);
         World = new WorldRenderer(Atlas, Font);
         Canvas = new CanvasRenderer(Atlas, Font);
@@ -42,12 +37,18 @@ public sealed class FrameRenderer : IDisposable
     public CanvasRenderer Canvas { get; }
 
     /// <summary>
-    /// Asks the font for every character of the runtime's text resources (the game's string table), so the
-    /// first atlas already holds the interface's Chinese and no panel waits a frame for its glyphs.
+    /// Every codepoint of the runtime's text resources (the game's string table), so the first atlas already
+    /// holds the interface's Chinese and no panel waits a frame for its glyphs.
     /// </summary>
-    public void RequestGlyphsOfTextResources(Runtime runtime)
+    public static HashSet<int> CodepointsOfTextResources(Runtime runtime)
     {
-        foreach (var asset in runtime.Resources.LoadAll<TextAsset>("")) Font.Request(asset.Text);
+        var codepoints = new HashSet<int>();
+        foreach (var asset in runtime.Resources.LoadAll<TextAsset>(""))
+        {
+            var text = asset.Text.AsSpan();
+            for (int i = 0; i < text.Length; i++) codepoints.Add(GlyphFont.NextCodepoint(text, ref i));
+        }
+        return codepoints;
     }
 
     /// <summary>Rasterises glyphs asked for since the last frame. Call before drawing.</summary>

@@ -50,18 +50,23 @@ public sealed class SpriteArt
         AddRecipes();
     }
 
-    /// <summary>Paints every sprite at <paramref name="size"/> pixels square, in a stable order.</summary>
+    /// <summary>
+    /// Paints every sprite at <paramref name="size"/> pixels square, in a stable order. The pictures are
+    /// independent, so they are painted on as many pool threads as are free (one painter each).
+    /// </summary>
     public static IReadOnlyList<SpritePicture> PaintAll(int size)
     {
         var art = new SpriteArt();
-        var painter = new SpritePainter(size);
-        var pictures = new List<SpritePicture>(art._recipes.Count);
-        foreach (var (id, paint, border) in art._recipes)
+        var recipes = art._recipes;
+        var pictures = new SpritePicture[recipes.Count];
+        Parallel.For(0, recipes.Count, () => new SpritePainter(size), (i, _, painter) =>
         {
+            var (id, paint, border) = recipes[i];
             painter.Clear();
             paint(painter);
-            pictures.Add(new SpritePicture(id, painter.ToBytes(), border * size / 128f));
-        }
+            pictures[i] = new SpritePicture(id, painter.ToBytes(), border * size / 128f);
+            return painter;
+        }, _ => { });
         return pictures;
     }
 

@@ -1,14 +1,16 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
+using HairSalon.Desktop.Rendering;
 using HairSalon.Engine.Logging;
 using Raylib_cs;
 
 namespace HairSalon.Desktop.Text;
 
 /// <summary>
-/// A font file rasterised for just the codepoints the texts use. Drawing a codepoint that is not in the
-/// atlas yet asks for it; <see cref="ApplyPendingGlyphs"/> (once per frame, before drawing) rebuilds the
-/// atlas with the new ones, so a new string costs one rebuild and never a missing glyph for long.
+/// A font file rasterised for just the codepoints the texts use (a <see cref="GlyphAtlas"/>, usually filled
+/// off the window's thread during start-up) and uploaded as one texture. Drawing a codepoint that is not in
+/// the atlas yet asks for it; <see cref="ApplyPendingGlyphs"/> (once per frame, before drawing) rasterises
+/// only the new ones into the atlas and uploads it again, so a new string costs one short step and never a
+/// missing glyph for longer than a frame.
 /// </summary>
 public sealed unsafe class GlyphFont : ITextFace, IDisposable
 {
@@ -16,104 +18,102 @@ public sealed unsafe class GlyphFont : ITextFace, IDisposable
     public static readonly int[] BaseCodepoints = MakeBaseCodepoints();
 
     private readonly byte[] _fileData;
-    private readonly string _fileType;
+    private readonly GlyphAtlas _atlas;
     private readonly HashSet<int> _wanted = new();
-    private readonly HashSet<int> _missing = new();
-    private readonly Dictionary<int, int> _indexOf = new();
-    private Font _font;
+    private Texture2D _texture;
     private bool _loaded;
-    private bool _pending;
+    private int _uploadedVersion = -1;
+    private bool _failureReported;
 
     /// <summary>
-    /// Takes the bytes of a font file and its type (".otf" or ".ttf"); the atlas is built on the first
-    /// <see cref="ApplyPendingGlyphs"/>.
+    /// Takes the bytes of a font file and the atlas of its glyphs (which may be empty: everything is then
+    /// rasterised on the first <see cref="ApplyPendingGlyphs"/>); the base codepoints are asked for.
     /// </summary>
-    public GlyphFont(byte[] fileData, string fileType, int pixelSize)
+    public GlyphFont(byte[] fileData, GlyphAtlas atlas)
     {
+        ArgumentNullException.ThrowIfNull(fileData);
+        ArgumentNullException.ThrowIfNull(atlas);
         _fileData = fileData;
-        _fileType = fileType;
-        PixelSize = pixelSize;
-        foreach (int cp in BaseCodepoints) _wanted.Add(cp);
-        _pending = true;
+        _atlas = atlas;
+        foreach (int cp in BaseCodepoints)
+        {
+            if (!atlas.Knows(cp)) _wanted.Add(cp);
+        }
     }
 
     /// <summary>Height in pixels the glyphs are rasterised at; drawing at other sizes scales them.</summary>
-    public int PixelSize { get; }
+    public int PixelSize => _atlas.PixelSize;
 
     /// <summary>Codepoints currently in the atlas.</summary>
-    public int GlyphCount => _indexOf.Count;
+    public int GlyphCount => _atlas.Count;
 
-    public Texture2D Texture => _font.Texture;
+    /// <summary>The glyphs as the CPU holds them (for the cache).</summary>
+    public GlyphAtlas Atlas => _atlas;
 
-    /// <summary>Adds every codepoint of the text to the wanted set (takes effect at the next rebuild).</summary>
+    public Texture2D Texture => _texture;
+
+    /// <summary>Adds every codepoint of the text to the wanted set (takes effect at the next <see cref="ApplyPendingGlyphs"/>).</summary>
     public void Request(ReadOnlySpan<char> text)
     {
         for (int i = 0; i < text.Length; i++)
         {
             int cp = NextCodepoint(text, ref i);
-            if (cp >= 32 && !_indexOf.ContainsKey(cp) && !_missing.Contains(cp) && _wanted.Add(cp)) _pending = true;
+            if (cp >= 32 && !_atlas.Knows(cp)) _wanted.Add(cp);
         }
     }
 
-    /// <summary>Rebuilds the atlas if codepoints were asked for since the last build. Needs a window.</summary>
+    /// <summary>Rasterises codepoints asked for since the last call and uploads the atlas if it changed. Needs a window.</summary>
     public void ApplyPendingGlyphs()
     {
-        if (!_pending) return;
-        _pending = false;
-        var codepoints = new int[_wanted.Count];
-        _wanted.CopyTo(codepoints);
-        Array.Sort(codepoints);
-        Font font;
-        fixed (byte* data = _fileData)
-        fixed (int* cps = codepoints)
+        if (_wanted.Count > 0)
         {
-            var type = Marshal.StringToCoTaskMemUTF8(_fileType);
-            try
+            int added = _atlas.Rasterise(_fileData, _wanted);
+            _wanted.Clear();
+            if (added < 0 && !_failureReported)
             {
-                font = Raylib.LoadFontFromMemory((sbyte*)type, data, _fileData.Length, PixelSize, cps, codepoints.Length);
-            }
-            finally
-            {
-                Marshal.FreeCoTaskMem(type);
+                _failureReported = true;
+                Log.Error("font: the font file could not be read; text is not drawn");
             }
         }
-        if (font.GlyphCount == 0 || font.Texture.Id == 0)
+        if (_uploadedVersion == _atlas.Version) return;
+        var chain = _atlas.Chain();
+        Texture2D texture;
+        fixed (byte* data = chain)
         {
-            Log.Error($"font: could not build the glyph atlas ({codepoints.Length} codepoints)");
+            var image = new Image
+            {
+                Data = data,
+                Width = _atlas.Width,
+                Height = _atlas.Height,
+                Mipmaps = MipChain.LevelCount(_atlas.Width, _atlas.Height),
+                Format = PixelFormat.UncompressedGrayAlpha,
+            };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        if (texture.Id == 0)
+        {
+            Log.Error($"font: could not upload the glyph atlas ({_atlas.Width} x {_atlas.Height})");
+            _uploadedVersion = _atlas.Version;
             return;
         }
-        if (_loaded) Raylib.UnloadFont(_font);
-        _font = font;
+        if (_loaded) Raylib.UnloadTexture(_texture);
+        _texture = texture;
         _loaded = true;
+        _uploadedVersion = _atlas.Version;
         // Mipmaps keep small text smooth when the 64 px glyphs are drawn a third of their size.
-        var texture = _font.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
-        _font.Texture = texture;
-        Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
-        _indexOf.Clear();
-        for (int i = 0; i < font.GlyphCount; i++)
-        {
-            int cp = font.Glyphs[i].Value;
-            // A codepoint the file lacks comes back empty: remember it so it is not asked for again.
-            if (font.Recs[i].Width > 0 || font.Glyphs[i].AdvanceX > 0) _indexOf[cp] = i;
-        }
-        foreach (int cp in codepoints)
-        {
-            if (!_indexOf.ContainsKey(cp)) _missing.Add(cp);
-        }
+        Raylib.SetTextureFilter(_texture, TextureFilter.Trilinear);
     }
 
     /// <summary>Horizontal advance of one codepoint at a size; asks for the glyph if it is missing.</summary>
     public float Advance(int codepoint, float size)
     {
-        if (!_indexOf.TryGetValue(codepoint, out int index))
+        if (!_atlas.TryGet(codepoint, out var glyph))
         {
-            if (codepoint >= 32 && !_missing.Contains(codepoint) && _wanted.Add(codepoint)) _pending = true;
+            if (codepoint >= 32 && !_atlas.IsAbsent(codepoint)) _wanted.Add(codepoint);
             return codepoint == ' ' ? size * 0.3f : size * 0.5f;
         }
         float scale = size / PixelSize;
-        float advance = _font.Glyphs[index].AdvanceX;
-        return (advance > 0 ? advance : _font.Recs[index].Width) * scale;
+        return (glyph.AdvanceX > 0 ? glyph.AdvanceX : glyph.Width) * scale;
     }
 
     /// <summary>Width of a single line of text at a size (stops at a line break).</summary>
@@ -135,17 +135,16 @@ public sealed unsafe class GlyphFont : ITextFace, IDisposable
     /// </summary>
     public bool TryGetQuad(int codepoint, float size, out Rectangle source, out Vector2 offset, out Vector2 extent)
     {
-        if (!_indexOf.TryGetValue(codepoint, out int index) || _font.Recs[index].Width <= 0)
+        if (!_atlas.TryGet(codepoint, out var glyph) || !glyph.HasPicture || !_loaded)
         {
             source = default;
             offset = extent = default;
             return false;
         }
         float scale = size / PixelSize;
-        float pad = _font.GlyphPadding;
-        var rec = _font.Recs[index];
-        source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
-        offset = new Vector2((_font.Glyphs[index].OffsetX - pad) * scale, (_font.Glyphs[index].OffsetY - pad) * scale);
+        const float pad = GlyphAtlas.Padding;
+        source = new Rectangle(glyph.X - pad, glyph.Y - pad, glyph.Width + 2 * pad, glyph.Height + 2 * pad);
+        offset = new Vector2((glyph.OffsetX - pad) * scale, (glyph.OffsetY - pad) * scale);
         extent = new Vector2(source.Width * scale, source.Height * scale);
         return true;
     }
@@ -161,7 +160,7 @@ public sealed unsafe class GlyphFont : ITextFace, IDisposable
             if (TryGetQuad(cp, size, out var src, out var off, out var ext))
             {
                 var dst = new Rectangle(x + off.X, position.Y + off.Y, ext.X, ext.Y);
-                Raylib.DrawTexturePro(_font.Texture, src, dst, Vector2.Zero, 0f, color);
+                Raylib.DrawTexturePro(_texture, src, dst, Vector2.Zero, 0f, color);
             }
             x += Advance(cp, size);
         }
@@ -182,7 +181,7 @@ public sealed unsafe class GlyphFont : ITextFace, IDisposable
     public void Dispose()
     {
         if (!_loaded) return;
-        Raylib.UnloadFont(_font);
+        Raylib.UnloadTexture(_texture);
         _loaded = false;
     }
 
