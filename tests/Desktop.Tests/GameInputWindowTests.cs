@@ -80,6 +80,31 @@ public sealed class GameInputWindowTests
         }
     }
 
+    [WindowFact]
+    public void Keys_steer_from_the_start_without_a_focus_event_and_after_the_focus_went_away_and_the_keys_still_come()
+    {
+        using var game = GameWindow.Open([], announceFocus: false);
+        game.QuickClick(Width / 2, (int)(Height * 0.82f));
+        Assert.True(game.WaitForLog(StartView.StartedLine), game.Log);
+        Thread.Sleep(600);
+        game.ClaimSignIn();
+        // Nobody ever told the window it has the focus: the keys reach it all the same, and steer.
+        game.Xdotool("mousemove", "--window", game.Window, Width / 2, Height / 2);
+        game.HoldKey("Right");
+        // The focus comes to the window and then goes to the root window, as when the window that had it closes
+        // under a bare server: the library heard it leave, yet the keys still come here, under the pointer.
+        game.SetInputFocus(toRoot: false);
+        Thread.Sleep(300);
+        game.SetInputFocus(toRoot: true);
+        Thread.Sleep(300);
+        game.HoldKey("Up");
+        string log = game.Close();
+        var (px, pz) = StandsAt(log);
+        var (sx, sz) = StandsAt(GameWindow.RunUntouched());
+        Assert.True(px > sx + 0.3f, $"the right arrow with no focus event did not steer: from x {sx} to {px}");
+        Assert.True(pz > sz + 0.3f, $"the up arrow after the focus went to the root did not steer: from z {sz} to {pz}");
+    }
+
     private static (float X, float Z) StandsAt(string log)
     {
         int at = log.LastIndexOf(Player.StandsAtLine, StringComparison.Ordinal);
@@ -116,11 +141,11 @@ public sealed class GameInputWindowTests
         /// <summary>The log of a new game left alone for as long as a test takes (where the character stands untouched).</summary>
         public static string RunUntouched() => Untouched.Value;
 
-        public static GameWindow Open(string[] extra)
+        public static GameWindow Open(string[] extra, bool announceFocus = true)
         {
             string dir = Executable.TempFolder();
             var child = Executable.Start(["--size", $"{Width}x{Height}", "--data-dir", dir, .. extra], DisplayServer.PointerDisplay);
-            var driver = X11Window.Open(DisplayServer.PointerDisplay!, "Hair Salon", TimeSpan.FromSeconds(60));
+            var driver = X11Window.Open(DisplayServer.PointerDisplay!, "Hair Salon", TimeSpan.FromSeconds(60), announceFocus);
             Assert.True(driver is not null, "the window never appeared:\n" + child.Output);
             var game = new GameWindow(child, driver!, dir);
             // Input sent before the loop runs is read in one batch with the window's first events.
@@ -144,6 +169,17 @@ public sealed class GameInputWindowTests
             // Laid out for 750 × 1334, scaled by the geometric mean of the two ratios; 64 and 82 from the top-right corner.
             double scale = Math.Sqrt(Width / 750.0 * (Height / 1334.0));
             return (Width - (int)Math.Round(64 * scale), (int)Math.Round(82 * scale));
+        }
+
+        public void SetInputFocus(bool toRoot) => _driver.SetInputFocus(toRoot);
+
+        /// <summary>Holds a key (an X key name) through the X server for a second, then lets go.</summary>
+        public void HoldKey(string key)
+        {
+            Xdotool("keydown", key);
+            Thread.Sleep(1000);
+            Xdotool("keyup", key);
+            Thread.Sleep(200);
         }
 
         /// <summary>Moves the pointer into the window and clicks: press and release back to back, as xdotool sends them.</summary>

@@ -46,8 +46,11 @@ public static class X11Window
         }
     }
 
-    /// <summary>Waits for the window, focuses it and returns an open connection to drive it; null when it never appears.</summary>
-    public static Driver? Open(string display, string title, TimeSpan timeout)
+    /// <summary>
+    /// Waits for the window, tells it that it has the focus (unless <paramref name="announceFocus"/> is false)
+    /// and returns an open connection to drive it; null when it never appears.
+    /// </summary>
+    public static Driver? Open(string display, string title, TimeSpan timeout, bool announceFocus = true)
     {
         IntPtr d = XOpenDisplay(display);
         if (d == IntPtr.Zero) return null;
@@ -57,6 +60,7 @@ public static class X11Window
             ulong window = Find(d, XDefaultRootWindow(d), title, depth: 0);
             if (window != 0)
             {
+                if (!announceFocus) return new Driver(d, window);
                 // No window manager hands out focus under a bare X server: tell the window it has it.
                 var focus = new FocusEvent { Type = 9, Window = window, Mode = 0, Detail = 3 }; // FocusIn, NotifyNormal, NotifyNonlinear
                 XSendFocus(d, window, true, 1L << 21, ref focus);
@@ -147,6 +151,16 @@ public static class X11Window
             var focus = new FocusEvent { Type = gained ? 9 : 10, Window = _window, Mode = mode, Detail = 3 }; // FocusIn / FocusOut, NotifyNonlinear
             XSendFocus(_display, _window, true, 1L << 21, ref focus);
             XFlush(_display);
+        }
+
+        /// <summary>
+        /// Really moves the X keyboard focus: to this window, or to the root window, from where key events go to
+        /// whichever window is under the pointer.
+        /// </summary>
+        public void SetInputFocus(bool toRoot)
+        {
+            XSetInputFocus(_display, toRoot ? XDefaultRootWindow(_display) : _window, 1, 0); // RevertToPointerRoot, CurrentTime
+            XSync(_display, false);
         }
 
         public bool RequestClose()
@@ -249,5 +263,7 @@ public static class X11Window
     [DllImport(Lib)] private static extern ulong XInternAtom(IntPtr display, string name, bool onlyIfExists);
     [DllImport(Lib)] private static extern int XSendEvent(IntPtr display, ulong window, bool propagate, long mask, ref ClientMessage ev);
     [DllImport(Lib)] private static extern int XFlush(IntPtr display);
+    [DllImport(Lib)] private static extern int XSync(IntPtr display, bool discard);
+    [DllImport(Lib)] private static extern int XSetInputFocus(IntPtr display, ulong window, int revertTo, ulong time);
     [DllImport(Lib)] private static extern int XFree(IntPtr data);
 }

@@ -8,16 +8,20 @@ namespace HairSalon.Desktop.Input;
 /// Feeds the window's mouse, keyboard and first gamepad into the engine's input model. Mouse button 0 is
 /// the primary pointer, in the picture's pixels (bottom-left origin, y up). WASD, the arrow keys and the
 /// gamepad's left stick make the steering stick (the letters not in developer mode, where A adds gold); with none of them pushed the stick is zero, the same as
-/// a lifted finger. Losing focus lets go of everything.
+/// a lifted finger. Losing focus lets go of everything; input that still reaches the window counts as focus.
 /// </summary>
 public sealed class WindowInput : IInputSource, IDisposable
 {
     /// <summary>Stick deflection below which a gamepad counts as centred.</summary>
     public const float GamepadDeadZone = 0.2f;
 
+    // The library queues at most 16 presses between two frames.
+    private const int QueuedKeyCapacity = 32;
+
     private static readonly (KeyCode Code, KeyboardKey Key)[] KeyMap = MakeKeyMap();
     private readonly MouseButtonHook? _buttons;
     private readonly bool _letterSteering;
+    private readonly int[] _queuedKeys = new int[QueuedKeyCapacity];
     private bool _hadFocus = true;
 
     /// <summary>
@@ -44,9 +48,18 @@ public sealed class WindowInput : IInputSource, IDisposable
     /// <summary>Keys the window keeps for itself (fullscreen, screenshot, overlay) are still reported to the game.</summary>
     public void Poll(InputFrame frame)
     {
-        // The window library can miss the focus coming back (it ignores a return that ends a grab) and then
-        // believes another window has it; a button change heard in this window is the player at it all the same.
-        bool focused = Raylib.IsWindowFocused() || _buttons is { Count: > 0 };
+        // Presses of keys that came and went since the last frame wait in the library's queue.
+        int queued = 0;
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            if (queued < _queuedKeys.Length) _queuedKeys[queued++] = key;
+        }
+        // The window library can be wrong about the focus: it ignores a return that ends a grab, and when the
+        // focus goes to the root window (no window manager, or one that hands it back that way) the keys go to
+        // the window under the pointer, this one, while the library believes another window has them. Whatever
+        // this window hears is the player at it: a button change, a key press, or a key or button held (a real
+        // loss of focus lets go of everything the library holds, so anything still held came in afterwards).
+        bool focused = Raylib.IsWindowFocused() || _buttons is { Count: > 0 } || queued > 0 || AnyHeld();
         if (!focused)
         {
             if (_hadFocus) frame.ReleaseAll();
@@ -81,8 +94,9 @@ public sealed class WindowInput : IInputSource, IDisposable
         frame.ScrollDelta += Raylib.GetMouseWheelMoveV();
 
         // Keys pressed and let go within one frame are still in the library's queue of presses.
-        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        for (int i = 0; i < queued; i++)
         {
+            int key = _queuedKeys[i];
             var code = CodeOf((KeyboardKey)key);
             if (code == KeyCode.None) continue;
             frame.PressKey(code);
@@ -122,6 +136,16 @@ public sealed class WindowInput : IInputSource, IDisposable
         if (len <= deadZone || !float.IsFinite(len)) return Vector2.Zero;
         float scaled = MathF.Min(1f, (len - deadZone) / (1f - deadZone));
         return raw / len * scaled;
+    }
+
+    private static bool AnyHeld()
+    {
+        if (Raylib.IsMouseButtonDown(MouseButton.Left)) return true;
+        for (int i = 0; i < KeyMap.Length; i++)
+        {
+            if (Raylib.IsKeyDown(KeyMap[i].Key)) return true;
+        }
+        return false;
     }
 
     private static Vector2 KeyStick(bool letters)
