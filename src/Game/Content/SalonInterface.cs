@@ -25,6 +25,9 @@ public static class SalonInterface
     /// <summary>Name of the canvas the joystick is drawn on, under the interface.</summary>
     public const string JoyStickCanvasName = "[JoyStick]";
 
+    /// <summary>How far down from the top the top bar reaches, to the coin panel's lower edge, in canvas units.</summary>
+    public const float TopBarHeight = 212f;
+
     /// <summary>Size the interface is laid out for.</summary>
     public static Vector2 ReferenceResolution => GameIdentity.App.DesignResolution;
 

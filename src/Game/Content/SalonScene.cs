@@ -50,7 +50,7 @@ public static class SalonScene
 
         var floatingLabel = SalonInterface.FloatingLabelTemplate();
         var ui = SalonInterface.Build(floatingLabel);
-        BuildCamera();
+        var camera = BuildCamera();
         new SceneObject("Directional Light").AddComponent<Light>().Transform.Rotation = MathUtil.Euler(50f, -30f, 0f);
         BuildGlobalEffect();
         new SceneObject("GameManager").AddComponent<GameManager>();
@@ -59,7 +59,17 @@ public static class SalonScene
         SalonFloor.Build(level);
         AddFloatingLabelPool(level, floatingLabel);
         MetaScene.Build(ui, level, GameBoot.Options);
+        KeepViewBelowTopBar(camera, ui);
         if (GameBoot.Options.Developer) BuildDeveloperMenu();
+    }
+
+    // The floor's camera frames what it must show below the top bar, which the interface sizes.
+    private static void KeepViewBelowTopBar(SceneObject camera, UIManager ui)
+    {
+        var framing = camera.GetComponent<People.CameraFraming>()
+            ?? throw new InvalidOperationException("the floor has no framed camera");
+        framing.hud = ui.GetComponent<Engine.UI.Canvas>();
+        framing.hudHeight = SalonInterface.TopBarHeight;
     }
 
     private static void BuildDeveloperMenu()
@@ -69,8 +79,12 @@ public static class SalonScene
     }
 
     // The floor places the camera behind its player and makes it follow (SalonFloor.AttachCamera).
-    private static void BuildCamera() =>
-        new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+    private static SceneObject BuildCamera()
+    {
+        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>();
+        return camera;
+    }
 
     private static void BuildAudio()
     {

@@ -1,30 +1,67 @@
 using System.Numerics;
 using HairSalon.Engine.Cameras;
+using HairSalon.Engine.Physics;
 using HairSalon.Engine.Scene;
+using HairSalon.Engine.UI;
+using HairSalon.Game.Floor;
 
 namespace HairSalon.Game.People;
 
 /// <summary>
-/// Keeps the follow camera's distance right for the window's shape: the view is set for a portrait screen, and a
-/// landscape window, as wide as it is, would show as much street as salon. From the portrait shape to a wide
-/// one the camera comes closer along its own line of sight (down to <see cref="WideDistance"/> of the portrait
-/// distance), so the salon fills the view in landscape too; the viewing angle never changes.
+/// Frames the salon for the window's shape. The camera keeps the line of sight of <see cref="viewOffset"/> and
+/// stands as close as it can while a box on the floor around the player, <see cref="frameWidth"/> wide and from
+/// <see cref="frameNear"/> in front of the player to <see cref="frameFar"/> behind and <see cref="frameHeight"/> high, fits the picture: inside its
+/// edges and below the interface's top bar. On a narrow portrait window the width decides (a whole zone stays
+/// in view, 300 px wide as much as at 4K); on a landscape one the depth does. Sideways the view follows the
+/// player only as far as the open floor reaches, so a floor no wider than the frame is seen whole and a wider
+/// one never shows the void past its walls.
 /// </summary>
 public sealed class CameraFraming : Behaviour
 {
-    /// <summary>Width over height at and below which the portrait distance is kept.</summary>
-    public const float PortraitAspect = 0.75f;
+    /// <summary>Closest the camera comes to the player, in world units, however wide the window.</summary>
+    public const float MinDistance = 6f;
 
-    /// <summary>Width over height at and above which the camera stands closest.</summary>
-    public const float WideAspect = 1.78f;
+    /// <summary>Direction from the player to the camera: the line of sight, which never changes.</summary>
+    public Vector3 viewOffset;
 
-    /// <summary>Share of the portrait distance the camera keeps on a wide window.</summary>
-    public const float WideDistance = 0.74f;
+    /// <summary>Width of floor kept in view, world units.</summary>
+    public float frameWidth = 18.4f;
 
-    /// <summary>The offset the camera keeps on a portrait screen.</summary>
-    public Vector3 portraitOffset;
+    /// <summary>Floor kept in view in front of the player (toward the camera), world units.</summary>
+    public float frameNear = 3.8f;
+
+    /// <summary>Floor kept in view behind the player, world units.</summary>
+    public float frameFar = 7f;
+
+    /// <summary>Height over the floor kept in view across the rectangle (the labels over the pads), world units.</summary>
+    public float frameHeight = 1.8f;
+
+    /// <summary>Room left at the picture's sides, as a share of its width.</summary>
+    public float sideMargin = 0.01f;
+
+    /// <summary>Room left at the picture's bottom and below the top bar, as a share of its height.</summary>
+    public float edgeMargin = 0.03f;
+
+    /// <summary>Canvas whose scale sizes the top bar; none: the whole height is free.</summary>
+    public Canvas? hud;
+
+    /// <summary>Height the top bar takes from the top of the picture, in units of <see cref="hud"/>.</summary>
+    public float hudHeight;
+
+    /// <summary>The walkways whose floors bound the view sideways once open, and their floors (min x, min z, max x, max z).</summary>
+    public AreaBase[] zones = [];
+
+    /// <summary>Floor rectangle of each of <see cref="zones"/>, same order.</summary>
+    public Vector4[] zoneFloors = [];
 
     private CameraFollowDriver? _driver;
+    private Vector3 _offset;
+    private int _screenVersion = -1;
+    private float _fov = -1f, _hudPixels = -1f;
+    private bool _floorKnown;
+
+    /// <summary>Camera position minus focus point for the current window: the line of sight at the framed distance.</summary>
+    public Vector3 Offset => _offset;
 
     protected override void OnCreate()
     {
@@ -35,25 +72,108 @@ public sealed class CameraFraming : Behaviour
     // Before the late tick in which the camera follows.
     protected override void Tick() => Frame();
 
-    /// <summary>The follow offset for a screen of <paramref name="width"/> × <paramref name="height"/>.</summary>
-    public static Vector3 OffsetFor(Vector3 portrait, float width, float height)
+    /// <summary>
+    /// The camera's offset from its focus for a picture of <paramref name="width"/> × <paramref name="height"/>
+    /// pixels with <paramref name="hudPixels"/> taken at the top, a vertical field of view of
+    /// <paramref name="fieldOfView"/> degrees and the line of sight <paramref name="lineOfSight"/>: the nearest
+    /// distance at which the framed box fits, and a shift along the camera's up that centres it in the free band.
+    /// </summary>
+    public Vector3 OffsetFor(Vector3 lineOfSight, float width, float height, float hudPixels, float fieldOfView)
     {
-        float aspect = height > 0f ? width / height : PortraitAspect;
-        float t = Math.Clamp((aspect - PortraitAspect) / (WideAspect - PortraitAspect), 0f, 1f);
-        return portrait * (1f + (WideDistance - 1f) * t);
+        var back = lineOfSight.LengthSquared() > 0f ? Vector3.Normalize(lineOfSight) : Vector3.Normalize(new Vector3(0f, 1f, -1f));
+        var forward = -back;
+        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, forward));
+        var up = Vector3.Cross(forward, right);
+        float tan = MathF.Tan(fieldOfView * 0.5f * MathF.PI / 180f);
+        float aspect = height > 0f ? width / height : 1f;
+        float side = 1f - 2f * sideMargin;
+        // The free band in normalised device units: from just above the bottom to just below the top bar.
+        float low = -1f + 2f * edgeMargin;
+        float high = 1f - 2f * (Math.Clamp(hudPixels / MathF.Max(1f, height), 0f, 0.45f) + edgeMargin);
+        float nearest = MinDistance, farthest = 4000f;
+        if (!Fits(farthest, out _)) return back * farthest;
+        for (int i = 0; i < 40; i++)
+        {
+            float mid = 0.5f * (nearest + farthest);
+            if (Fits(mid, out _)) farthest = mid;
+            else nearest = mid;
+        }
+        Fits(farthest, out float shift);
+        return back * farthest + up * shift;
+
+        // Whether the box fits at this distance; the shift along up that centres it in the band.
+        bool Fits(float distance, out float lift)
+        {
+            float lowest = float.MinValue, highest = float.MaxValue;
+            lift = 0f;
+            for (int c = 0; c < 8; c++)
+            {
+                var corner = new Vector3((c & 1) == 0 ? -frameWidth / 2f : frameWidth / 2f, (c & 4) == 0 ? 0f : frameHeight, (c & 2) == 0 ? -frameNear : frameFar);
+                float depth = Vector3.Dot(corner, forward) + distance;
+                if (depth <= 0.01f) return false;
+                if (MathF.Abs(Vector3.Dot(corner, right)) > depth * tan * aspect * side) return false;
+                float y = Vector3.Dot(corner, up);
+                // y - lift must lie within [low, high] × depth × tan.
+                lowest = MathF.Max(lowest, y - high * depth * tan);
+                highest = MathF.Min(highest, y - low * depth * tan);
+            }
+            if (lowest > highest) return false;
+            lift = 0.5f * (lowest + highest);
+            return true;
+        }
+    }
+
+    /// <summary>Where the view centres sideways for a player at <paramref name="x"/>: the player, kept within the open floor.</summary>
+    public float FocusX(float x)
+    {
+        if (!OpenFloor(out float min, out float max)) return x;
+        if (max - min <= frameWidth) return 0.5f * (min + max);
+        float half = frameWidth / 2f;
+        return Math.Clamp(x, min + half, max - half);
+    }
+
+    // Sideways extent of the open floors; false while none is open (before the areas are initialised).
+    private bool OpenFloor(out float min, out float max)
+    {
+        min = float.MaxValue;
+        max = float.MinValue;
+        for (int i = 0; i < zones.Length && i < zoneFloors.Length; i++)
+        {
+            if (zones[i] is not { IsUnlocked: true }) continue;
+            min = MathF.Min(min, zoneFloors[i].X);
+            max = MathF.Max(max, zoneFloors[i].Z);
+        }
+        return min <= max;
     }
 
     private void Frame()
     {
-        if (_driver is null || portraitOffset == Vector3.Zero) return;
-        var size = Screen.Of(Runtime).Size;
-        var offset = OffsetFor(portraitOffset, size.X, size.Y);
-        var old = _driver.followOffset;
-        if (offset == old) return;
+        if (_driver is null || viewOffset == Vector3.Zero) return;
+        var screen = Screen.Of(Runtime);
+        var camera = GetComponent<Camera>();
+        float fov = camera?.FieldOfView ?? 60f;
+        float hudPixels = hud is not null && hud.IsAlive ? hudHeight * hud.RootCanvas.EffectiveScaleFactor : 0f;
+        bool reframed = false;
+        if (screen.Version != _screenVersion || fov != _fov || hudPixels != _hudPixels)
+        {
+            _screenVersion = screen.Version;
+            _fov = fov;
+            _hudPixels = hudPixels;
+            _offset = OffsetFor(viewOffset, screen.Width, screen.Height, hudPixels, fov);
+            reframed = true;
+        }
+        var target = _driver.followTarget;
+        if (target is null || !target.IsAlive) return;
+        // The floor's first opening (the areas initialise after the camera) places the view as a resize does.
+        bool floorKnown = OpenFloor(out _, out _);
+        if (floorKnown != _floorKnown) reframed = true;
+        _floorKnown = floorKnown;
+        // Where the player is drawn, as the follow driver sees it, so a view held still sideways stays still.
+        var at = PhysicsInterpolation.Of(Runtime).PositionOf(target);
+        var offset = _offset + new Vector3(FocusX(at.X) - at.X, 0f, 0f);
         _driver.followOffset = offset;
         // A new window shape moves the view at once: gliding there would leave everything that tracks the
         // camera (the guide hand, labels) a step behind for a second.
-        var cam = _driver.cameraTrans ?? _driver.Transform;
-        cam.Position += offset - old;
+        if (reframed) (_driver.cameraTrans ?? _driver.Transform).Position = at + offset;
     }
 }

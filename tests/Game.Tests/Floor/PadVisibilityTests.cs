@@ -73,9 +73,9 @@ public class PadVisibilityTests
     // The price (about 0.9 × 0.35 at its place), the coin above it and the icon of what the pad opens beside the coin.
     private static Vector3[] LabelPoints(UnLockArea pad)
     {
-        var price = pad.Transform.Find("Price")!.Position;
-        var coin = pad.Transform.Find("Coin")!.Position;
-        var icon = pad.Transform.Find("Icon")?.Position ?? coin;
+        var price = pad.Transform.Find("Marks/Price")!.Position;
+        var coin = pad.Transform.Find("Marks/Coin")!.Position;
+        var icon = pad.Transform.Find("Marks/Icon")?.Position ?? coin;
         return [price + new Vector3(-0.45f, -0.15f, 0f), price + new Vector3(0.45f, 0.2f, 0f), coin + new Vector3(-0.18f, 0.18f, 0f), coin + new Vector3(0.18f, -0.18f, 0f),
             icon + new Vector3(-0.23f, 0.23f, 0f), icon + new Vector3(0.23f, -0.23f, 0f)];
     }

@@ -86,7 +86,7 @@ public class UnlockPadTests
         using var game = new GameFixture(SaveBuilder.ReturningPlayer());
         var station = game.Areas.WorkAreas[2];
         var pad = GameFixture.PadOf(station)!;
-        var price = pad.Transform.Find("Price")!;
+        var price = pad.Transform.Find("Marks/Price")!;
         float restY = price.Position.Y;
         Assert.False(pad.highlight!.ActiveSelf);
 
@@ -96,7 +96,7 @@ public class UnlockPadTests
         Assert.True(pad.highlight.ActiveSelf);
         // Above a 1.7 tall character, so the body standing on the pad never hides what it costs.
         Assert.True(price.Position.Y > 1.75f, $"price at {price.Position.Y}");
-        Assert.True(pad.Transform.Find("Icon")!.Position.Y > 1.75f);
+        Assert.True(pad.Transform.Find("Marks/Icon")!.Position.Y > 1.75f);
 
         game.Warp(SalonLayout.PlayerStart);
         game.RunSeconds(0.4f);

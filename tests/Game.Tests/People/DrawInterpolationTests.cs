@@ -1,6 +1,7 @@
 using System.Numerics;
 using HairSalon.Engine.Cameras;
 using HairSalon.Engine.Physics;
+using HairSalon.Game.Content.Salon;
 using HairSalon.TestSupport;
 
 namespace HairSalon.Game.Tests.People;
@@ -12,9 +13,11 @@ public class DrawInterpolationTests
     [InlineData(75)]
     public void At_a_fast_screen_the_walking_character_and_the_camera_are_drawn_moving_by_equal_steps(int hz)
     {
-        using var game = new GameFixture(new GameSetup { Save = SaveBuilder.ReturningPlayer(), FrameSeconds = 1f / hz });
+        // Zone 2 open, so the view follows sideways across the middle of the salon.
+        using var game = new GameFixture(new GameSetup { Save = SaveBuilder.ReturningPlayer().OpenGate(1), FrameSeconds = 1f / hz });
         var motion = PhysicsInterpolation.Of(game.Runtime);
         var body = game.Player.GetComponent<PhysicsBody>()!;
+        game.Warp(new Vector3(8f, 0f, SalonLayout.PlayerStart.Z));
         // Walk left across open floor at full deflection until the pace is steady.
         game.Input.Stick = new Vector2(-1f, 0f);
         game.RunSeconds(1f);

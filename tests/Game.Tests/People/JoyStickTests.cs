@@ -155,19 +155,22 @@ public class JoyStickTests
     }
 
     [Fact]
-    public void The_camera_follows_from_about_11_up_and_8_back()
+    public void The_camera_follows_from_behind_and_above_along_the_line_of_11_up_and_8_back()
     {
         using var game = new GameFixture(SaveBuilder.ReturningPlayer());
         var camera = Camera.Main!;
-        // From the first frame on, the one pose: the floor's offset from the player, pitched down.
-        Approx.Equal(game.Player.Transform.Position + SalonFloor.CameraOffset, camera.Transform.Position, 0.05f);
+        var framing = camera.SceneObject.GetComponent<CameraFraming>()!;
+        // The window's shape sets the distance; the line of sight stays the floor's, pitched down.
+        var line = Vector3.Normalize(SalonFloor.CameraOffset);
+        Assert.True(Vector3.Dot(Vector3.Normalize(framing.Offset), line) > 0.99f, $"offset {framing.Offset}");
         Assert.Equal(SalonFloor.CameraPitch, camera.Transform.EulerAngles.X, 1);
+        // From the first frame on, the one pose.
+        var start = game.Player.Transform.Position;
+        Approx.Equal(new Vector3(framing.FocusX(start.X), start.Y, start.Z) + framing.Offset, camera.Transform.Position, 0.05f);
         game.Warp(SalonLayout.PlayerStart + new Vector3(-4f, 0f, 3f));
         game.RunSeconds(3f);
-        var offset = camera.Transform.Position - game.Player.Transform.Position;
-        Assert.Equal(SalonFloor.CameraOffset.X, offset.X, 1);
-        Assert.Equal(SalonFloor.CameraOffset.Y, offset.Y, 1);
-        Assert.Equal(SalonFloor.CameraOffset.Z, offset.Z, 1);
+        var at = game.Player.Transform.Position;
+        Approx.Equal(new Vector3(framing.FocusX(at.X), at.Y, at.Z) + framing.Offset, camera.Transform.Position, 0.05f);
         Assert.InRange(camera.Transform.EulerAngles.X, 50f, 55f);
     }
 }

@@ -14,6 +14,16 @@ internal static class SalonAreas
 {
     private static readonly Color PriceColour = Color.Hex("#FFE27A");
 
+    private const float PriceSize = 0.85f;
+    private const float PriceHeight = 0.3f;
+
+    // Labels face the camera, which looks down steeply: a step straight up shows on screen shortened, the more so
+    // the lower on the screen. A step along the camera's own up shows whole anywhere, so the coin and icon row
+    // stands that far over the price (leaning back over the pad), clear of its digits in every window.
+    private const float MarkRowStep = 0.66f;
+    private static readonly Vector3 MarkRow = new Vector3(0f, MathF.Cos(SalonFloor.CameraPitch * MathF.PI / 180f), MathF.Sin(SalonFloor.CameraPitch * MathF.PI / 180f)) * MarkRowStep
+        + new Vector3(0f, PriceHeight, 0f);
+
     /// <summary>An unlock pad at <paramref name="localPosition"/> of its area: a dark square, a fill ring and a large price.</summary>
     public static UnLockArea Pad(Transform area, SalonLook look, Vector3 localPosition, string? icon = null)
     {
@@ -27,23 +37,31 @@ internal static class SalonAreas
         // Price and coin stand at the pad's front edge, so a player standing on the pad does not hide them; the
         // coin sits above the price, which is centred, so four digits still fit the pad.
         // With an icon of what the pad opens, coin and icon stand side by side above the price.
-        var coin = Child(pad.Transform, "Coin", new Vector3(icon is null ? 0f : -0.24f, 0.86f, -0.55f));
+        // All three under one object at the pad's front edge, which grows them together where the camera is far.
+        var marks = Child(pad.Transform, "Marks", Vector3.Zero);
+        // Upright to the world and at the pad's edge toward the camera, whichever way the area faces.
+        marks.Transform.Rotation = Quaternion.Identity;
+        marks.Transform.Position = pad.Transform.Position + new Vector3(0f, 0f, -0.55f);
+        var coin = Child(marks.Transform, "Coin", MarkRow + new Vector3(icon is null ? 0f : -0.24f, 0f, 0f));
         Sprite(coin, "coin", new Vector2(0.36f, 0.36f), Color.White, SpriteOrientation.Billboard);
+        Transform? iconMark = null;
         if (icon is not null)
         {
-            var mark = Child(pad.Transform, "Icon", new Vector3(0.26f, 0.86f, -0.55f));
+            var mark = Child(marks.Transform, "Icon", MarkRow + new Vector3(0.26f, 0f, 0f));
+            iconMark = mark.Transform;
             Sprite(mark, "circle", new Vector2(0.46f, 0.46f), Color.White.WithAlpha(0.92f), SpriteOrientation.Billboard);
             var picture = Child(mark.Transform, "Picture", Vector3.Zero);
             Sprite(picture, icon, new Vector2(0.36f, 0.36f), Color.White, SpriteOrientation.Billboard).SortingOrder = 1;
         }
-        var text = Child(pad.Transform, "Price", new Vector3(0f, 0.28f, -0.55f));
-        var label = Label(text, "0", 0.7f, PriceColour);
+        var text = Child(marks.Transform, "Price", new Vector3(0f, PriceHeight, 0f));
+        var label = Label(text, "0", PriceSize, PriceColour);
+        marks.AddComponent<PadLabelSize>().price = label;
         // A bright square that lights up under the player's feet while the pad takes gold.
         var glow = Child(pad.Transform, "Glow", new Vector3(0f, 0.025f, 0f), active: false);
         Sprite(glow, "tile", new Vector2(1.5f, 1.5f), Color.Hex("#FFE27A").WithAlpha(0.8f), SpriteOrientation.FlatOnFloor);
         var unlock = pad.AddComponent<UnLockArea>();
         unlock.highlight = glow;
-        unlock.marks = icon is null ? [text.Transform, coin.Transform] : [text.Transform, coin.Transform, pad.Transform.Find("Icon")!];
+        unlock.marks = iconMark is null ? [text.Transform, coin.Transform] : [text.Transform, coin.Transform, iconMark];
         unlock.unLockGoldText = label;
         unlock.payRing = ring;
         unlock.collectMoneyPos = pad.Transform;

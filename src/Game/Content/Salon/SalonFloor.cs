@@ -29,8 +29,11 @@ public static class SalonFloor
     public const int SofaCount = 24;
     public const int PostCount = 4;
 
-    /// <summary>Camera offset from the player: about 11 up and 8 back, looking down about 54 degrees.</summary>
+    /// <summary>Camera offset from the player: about 11 up and 8 back, looking down about 54 degrees; the framing keeps its direction and sets its length for the window.</summary>
     public static readonly Vector3 CameraOffset = new(0f, 11f, -8f);
+
+    /// <summary>Side of the grass the salon stands on: a narrow window's view, framed to a zone's width, reaches far ahead and behind.</summary>
+    public const float GroundSize = 300f;
 
     /// <summary>Pitch of the following camera, degrees.</summary>
     public const float CameraPitch = 54f;
@@ -46,7 +49,7 @@ public static class SalonFloor
 
         var salon = new SceneObject(RootName, levelRoot.Transform);
         var s = salon.Transform;
-        var ground = ModelChild(s, "Ground", Mesh.Plane, look.Ground, new Vector3(0f, -0.02f, SalonLayout.ZoneDepth), new Vector3(90f, 1f, 70f));
+        var ground = ModelChild(s, "Ground", Mesh.Plane, look.Ground, new Vector3(0f, -0.02f, SalonLayout.ZoneDepth), new Vector3(GroundSize, 1f, GroundSize));
         ground.GetComponent<MeshRenderer>()!.IsStatic = true;
         BuildWalls(Child(s, "Walls", Vector3.Zero).Transform, look);
         SalonStreet.Build(s, look);
@@ -81,7 +84,7 @@ public static class SalonFloor
         var player = BuildPlayer(s, look, templates);
 
         BuildManagers(Child(s, "Managers", Vector3.Zero).Transform, templates, moveParent, waiterParent, generatorParent, workParent, waitParent, firstGold.SceneObject, stations, generators, sofas, walkways, entrance.Transform, exit.Transform);
-        AttachCamera(levelRoot, player.Transform);
+        AttachCamera(levelRoot, player.Transform, walkways);
         return salon;
     }
 
@@ -171,7 +174,7 @@ public static class SalonFloor
         return null;
     }
 
-    private static void AttachCamera(SceneObject levelRoot, Transform player)
+    private static void AttachCamera(SceneObject levelRoot, Transform player, MoveArea[] walkways)
     {
         var cam = FindRoot(levelRoot.Transform.Root.SceneObject, o => o.CompareTag(Camera.MainCameraTag) && o.GetComponent<Camera>() is not null)
             ?? throw new InvalidOperationException("the scene has no main camera for the floor to place");
@@ -183,7 +186,20 @@ public static class SalonFloor
         driver.followMode = CameraFollowMode.LateUpdate;
         driver.followSpeed = 5f;
         var framing = cam.GetComponent<CameraFraming>() ?? cam.AddComponent<CameraFraming>();
-        framing.portraitOffset = CameraOffset;
+        framing.viewOffset = CameraOffset;
+        // A zone's width with a little of its walls, and its depth from the front row of sofas to the gate pads
+        // at the back for a player where a new one starts, with the labels over the pads.
+        framing.frameWidth = SalonLayout.ZoneWidth + 0.4f;
+        framing.frameNear = SalonLayout.PlayerStart.Z - 0.8f;
+        framing.frameFar = SalonLayout.ZoneDepth - SalonLayout.PlayerStart.Z - 0.4f;
+        framing.frameHeight = 1.8f;
+        framing.zones = walkways;
+        framing.zoneFloors = new Vector4[walkways.Length];
+        for (int i = 0; i < walkways.Length; i++)
+        {
+            var o = SalonLayout.ZoneOrigin[i];
+            framing.zoneFloors[i] = new Vector4(o.X, o.Y, o.X + SalonLayout.ZoneWidth, o.Y + SalonLayout.ZoneDepth);
+        }
     }
 
     private static void BuildWalls(Transform parent, SalonLook look)
