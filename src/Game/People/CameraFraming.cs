@@ -55,6 +55,7 @@ public sealed class CameraFraming : Behaviour
     public Vector4[] zoneFloors = [];
 
     private CameraFollowDriver? _driver;
+    private Camera? _camera;
     private Vector3 _offset;
     private int _screenVersion = -1;
     private float _fov = -1f, _hudPixels = -1f;
@@ -66,6 +67,7 @@ public sealed class CameraFraming : Behaviour
     protected override void OnCreate()
     {
         _driver = GetComponent<CameraFollowDriver>();
+        _camera = GetComponent<Camera>();
         Frame();
     }
 
@@ -150,8 +152,7 @@ public sealed class CameraFraming : Behaviour
     {
         if (_driver is null || viewOffset == Vector3.Zero) return;
         var screen = Screen.Of(Runtime);
-        var camera = GetComponent<Camera>();
-        float fov = camera?.FieldOfView ?? 60f;
+        float fov = _camera?.FieldOfView ?? 60f;
         float hudPixels = hud is not null && hud.IsAlive ? hudHeight * hud.RootCanvas.EffectiveScaleFactor : 0f;
         bool reframed = false;
         if (screen.Version != _screenVersion || fov != _fov || hudPixels != _hudPixels)
