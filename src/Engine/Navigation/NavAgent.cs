@@ -15,6 +15,19 @@ public sealed class NavAgent : Behaviour
 {
     private const float StuckCheckPeriod = 0.75f;
 
+    // No step of its own brings an agent's centre closer than this to another's that it is nearing; the
+    // separation then restores the full two radii where there is room. Two bodies this close only brush.
+    private const float PersonalSpace = 0.33f;
+
+    // How far beyond touching an agent starts going round someone in its way.
+    private const float LookAhead = 0.6f;
+
+    // Held back this long by one who is not on its way ahead of it, an agent walks through that one.
+    private const float BlockedSeconds = 0.4f;
+
+    // Longest walk through the one agent that held it back.
+    private const float GhostSeconds = 1.5f;
+
     private readonly List<Vector3> _corners = new(32);
     private readonly List<float> _tail = new(32);
     private NavigationWorld? _world;
@@ -32,10 +45,16 @@ public sealed class NavAgent : Behaviour
     private Vector2 _turnDirection;
     private Quaternion _turnTarget = Quaternion.Identity;
     private float _stuckRemaining;
-    private int _stuckCount;
     private float _ghostTime;
+    private NavAgent? _ghostOf;
+    private NavAgent? _blocker;
+    private float _blockedTime;
+    private bool _offPath;
 
     internal int Slot = -1;
+
+    /// <summary>A fixed order among the agents, set when first added, so two on one spot always part the same way.</summary>
+    internal int Rank;
 
     /// <summary>Top walking speed in units per second (2.5 by default).</summary>
     public float Speed { get; set; } = 2.5f;
@@ -161,6 +180,10 @@ public sealed class NavAgent : Behaviour
         _planOnActivate = _hasPath;
         _speedNow = 0f;
         _velocity = Vector3.Zero;
+        _blocker = null;
+        _blockedTime = 0f;
+        _ghostOf = null;
+        _ghostTime = 0f;
     }
 
     protected override void Tick()
@@ -181,8 +204,12 @@ public sealed class NavAgent : Behaviour
         var pos = start;
         var moveDir = Vector2.Zero;
         int cornerBefore = _corner;
+        var pathPos = start;
+        int near = AvoidOthers ? world.GatherNear(this, Flat(start), Radius + world.LargestAgentRadius + Speed * dt + PersonalSpace) : 0;
+        _blocker = null;
         if (_hasPath && !_isStopped)
         {
+            if (_offPath) SkipCornersInSight(world, pos);
             float remaining = RemainingFrom(pos) - StoppingDistance;
             if (remaining <= 1e-4f)
             {
@@ -193,17 +220,38 @@ public sealed class NavAgent : Behaviour
                 float target = Speed;
                 if (AutoBraking) target = MathF.Min(target, MathF.Sqrt(2f * MathF.Max(Acceleration, 1e-3f) * remaining));
                 _speedNow = target < _speedNow ? target : MathUtil.MoveTowards(_speedNow, target, Acceleration * dt);
-                pos = Advance(pos, MathF.Min(_speedNow * dt, remaining), ref moveDir);
+                float step = MathF.Min(_speedNow * dt, remaining);
+                pos = Advance(pos, step, ref moveDir);
+                pathPos = pos;
                 if (!world.IsWalkable(pos) && world.IsWalkable(start))
                 {
                     // The straight way to the corner got blocked under the agent's feet: plan again from here.
                     pos = start;
                     Replan();
                 }
-                else if (RemainingFrom(pos) - StoppingDistance <= 1e-4f)
+                else if (near > 0 && !Spaced(world, near, start, pos))
                 {
-                    Arrive();
+                    _corner = cornerBefore;
+                    pos = GoRound(world, near, start, moveDir, step, ref moveDir);
                 }
+                else if (near > 0 && InTheWay(world, near, start, moveDir) is { } other)
+                {
+                    // Someone ahead is coming on or standing: start going round in good time.
+                    var aside = Aside(start, moveDir, other, 0);
+                    var to = start + new Vector3(aside.X, 0f, aside.Y) * step;
+                    if (CanStandAt(world, to) && Spaced(world, near, start, to))
+                    {
+                        _corner = cornerBefore;
+                        pos = to;
+                        moveDir = aside;
+                    }
+                    else
+                    {
+                        // No room to go round: it may edge closer, but it is held up by that one.
+                        _blocker = other;
+                    }
+                }
+                if (_hasPath && RemainingFrom(pos) - StoppingDistance <= 1e-4f) Arrive();
             }
             TrackProgress(dt);
         }
@@ -211,9 +259,17 @@ public sealed class NavAgent : Behaviour
         {
             _speedNow = 0f;
         }
-
-        if (AvoidOthers && _ghostTime <= 0f) pos = Separate(world, pos, moveDir, dt);
-        if (_ghostTime > 0f) _ghostTime -= dt;
+        var heldBy = _blocker;
+        if (near > 0)
+        {
+            var pushed = Separate(world, near, start, pos, moveDir, dt);
+            if (pushed != pos && Spaced(world, near, start, pushed)) pos = pushed;
+        }
+        _blocker = heldBy;
+        if (_ghostOf is not null) EndGhostWhenPast(pos, moveDir, pos != start, dt);
+        // A free frame between pushes does not end being held up; free walking does, at the same rate.
+        if (_blocker is null) _blockedTime = MathF.Max(0f, _blockedTime - dt);
+        else if ((_blockedTime += dt) >= BlockedSeconds) GhostThroughBlocker(moveDir);
         // Things that move about are not in the paths; the agent waits at their edge instead.
         if (world.Obstacles.Count > 0 && world.InsideLooseObstacle(pos, Radius) && !world.InsideLooseObstacle(start, Radius))
         {
@@ -223,6 +279,8 @@ public sealed class NavAgent : Behaviour
             _speedNow = 0f;
         }
         pos.Y = start.Y;
+        // Stepped aside or pushed: the corner it walked to may now lie behind it.
+        _offPath = _hasPath && pos != pathPos;
         if (pos != start) Transform.Position = pos;
         _velocity = (pos - start) / dt;
         if (UpdateRotation && moveDir != Vector2.Zero) Turn(moveDir, dt);
@@ -300,13 +358,151 @@ public sealed class NavAgent : Behaviour
         _corner = _corners.Count;
     }
 
+    // Turns tried to step round someone in the way: 30, 60 and 90 degrees.
+    private static ReadOnlySpan<float> RoundCos => [0.8660254f, 0.5f, 0f];
+
+    private static ReadOnlySpan<float> RoundSin => [0.5f, 0.8660254f, 1f];
+
+    /// <summary>
+    /// True unless moving from <paramref name="from"/> to <paramref name="to"/> brings the agent closer than
+    /// <see cref="PersonalSpace"/> to another (as it stood at the start of the frame) that it is nearing;
+    /// otherwise the nearest such one is the blocker. Moving away from one already that close is fine.
+    /// </summary>
+    private bool Spaced(NavigationWorld world, int near, Vector3 from, Vector3 to)
+    {
+        var a = new Vector2(from.X, from.Z);
+        var b = new Vector2(to.X, to.Z);
+        var list = world.Near;
+        float best = float.PositiveInfinity;
+        NavAgent? blocker = null;
+        for (int n = 0; n < near; n++)
+        {
+            int i = list[n];
+            var q = world.SnapPosition(i);
+            float after = Vector2.DistanceSquared(b, q);
+            if (after >= PersonalSpace * PersonalSpace || after >= Vector2.DistanceSquared(a, q)) continue;
+            var other = world.SnapAgent(i);
+            if (ReferenceEquals(other, _ghostOf)) continue;
+            if (after < best)
+            {
+                best = after;
+                blocker = other;
+            }
+        }
+        if (blocker is null) return true;
+        _blocker = blocker;
+        return false;
+    }
+
+    /// <summary>
+    /// The straight step is blocked by someone: steps aside by 30, 60 or 90 degrees instead (see
+    /// <see cref="Aside"/>), or else stays where it is. Sideways steps keep the next corner in sight.
+    /// </summary>
+    private Vector3 GoRound(NavigationWorld world, int near, Vector3 start, Vector2 dir, float step, ref Vector2 moveDir)
+    {
+        var blocker = _blocker!;
+        for (int k = 0; k < 6; k++)
+        {
+            var d = Aside(start, dir, blocker, k);
+            var to = start + new Vector3(d.X, 0f, d.Y) * step;
+            if (!CanStandAt(world, to)) continue;
+            var held = _blocker;
+            if (!Spaced(world, near, start, to))
+            {
+                _blocker = held;
+                continue;
+            }
+            moveDir = d;
+            _blocker = null;
+            return to;
+        }
+        _speedNow = 0f;
+        return start;
+    }
+
+    /// <summary>
+    /// The <paramref name="k"/>-th way round <paramref name="other"/>: 30, 30, 60, 60, 90 and 90 degrees off
+    /// <paramref name="dir"/>, first to the right (so two meeting head-on both keep right) unless the other
+    /// is clearly on the right already, then to the other side.
+    /// </summary>
+    private static Vector2 Aside(Vector3 from, Vector2 dir, NavAgent other, int k)
+    {
+        var b = other.Transform.Position;
+        float lateral = (b.X - from.X) * dir.Y - (b.Z - from.Z) * dir.X;
+        float side = lateral > 0.25f ? -1f : 1f;
+        float c = RoundCos[k >> 1], s = RoundSin[k >> 1] * ((k & 1) == 0 ? side : -side);
+        return new Vector2(dir.X * c + dir.Y * s, dir.Y * c - dir.X * s);
+    }
+
+    /// <summary>True when the agent means to walk on roughly along <paramref name="dir"/> (a queue moving on, not someone coming the other way or standing).</summary>
+    private bool WalksAlong(Vector2 dir)
+    {
+        if (!_hasPath || _isStopped || _corner >= _corners.Count) return false;
+        var p = Transform.Position;
+        var c = _corners[_corner];
+        var d = new Vector2(c.X - p.X, c.Z - p.Z);
+        return Vector2.Dot(d, dir) > 0.5f * d.Length();
+    }
+
+    /// <summary>The nearest agent a little ahead on the line of <paramref name="dir"/> that is not walking on ahead of it.</summary>
+    private NavAgent? InTheWay(NavigationWorld world, int near, Vector3 from, Vector2 dir)
+    {
+        var p = new Vector2(from.X, from.Z);
+        var list = world.Near;
+        NavAgent? found = null;
+        float best = float.PositiveInfinity;
+        for (int n = 0; n < near; n++)
+        {
+            int i = list[n];
+            var o = world.SnapPosition(i) - p;
+            float along = Vector2.Dot(o, dir);
+            float r = Radius + world.SnapRadius(i);
+            if (along <= 0f || along > r + LookAhead || along >= best) continue;
+            float lateral = o.X * dir.Y - o.Y * dir.X;
+            if (MathF.Abs(lateral) >= r * 0.9f) continue;
+            var other = world.SnapAgent(i)!;
+            if (ReferenceEquals(other, _ghostOf)) continue;
+            if (other.WalksAlong(dir)) continue;
+            best = along;
+            found = other;
+        }
+        return found;
+    }
+
+    /// <summary>Held back long enough by one who is not on its way ahead of it: walk through that one alone.</summary>
+    private void GhostThroughBlocker(Vector2 dir)
+    {
+        var blocker = _blocker!;
+        if (blocker.WalksAlong(dir)) return;
+        _ghostOf = blocker;
+        _ghostTime = GhostSeconds;
+        _blockedTime = 0f;
+    }
+
     /// <summary>
     /// Steps away from agents it overlaps (each side takes half), sideways when the push works against
     /// its own motion so two agents meeting head-on pass each other; never onto an unwalkable cell.
     /// </summary>
-    private Vector3 Separate(NavigationWorld world, Vector3 pos, Vector2 moveDir, float dt)
+    private Vector3 Separate(NavigationWorld world, int near, Vector3 start, Vector3 pos, Vector2 moveDir, float dt)
     {
-        var push = world.SeparationPush(this, new Vector2(pos.X, pos.Z), Radius);
+        // Measured where both stood at the start of the frame, so two walking the same way are not both
+        // pushed on ahead by the step each has just taken.
+        var p = new Vector2(start.X, start.Z);
+        var across = moveDir != Vector2.Zero ? new Vector2(moveDir.Y, -moveDir.X) : Vector2.UnitX;
+        var push = Vector2.Zero;
+        var list = world.Near;
+        for (int n = 0; n < near; n++)
+        {
+            int i = list[n];
+            var d = p - world.SnapPosition(i);
+            float r = Radius + world.SnapRadius(i);
+            float dist2 = d.LengthSquared();
+            if (dist2 >= r * r || ReferenceEquals(world.SnapAgent(i), _ghostOf)) continue;
+            float dist = MathF.Sqrt(dist2);
+            // Two agents on the same spot part sideways, in a fixed order.
+            var dir = dist > 1e-4f ? d / dist : (Rank < world.SnapRank(i) ? across : -across);
+            push += dir * ((r - dist) * 0.5f);
+        }
         if (push == Vector2.Zero) return pos;
         if (moveDir != Vector2.Zero && Vector2.Dot(push, moveDir) < 0f) push += new Vector2(moveDir.Y, -moveDir.X) * (push.Length() * 0.5f);
         float max = MathF.Max(Speed, 1f) * dt;
@@ -320,6 +516,23 @@ public sealed class NavAgent : Behaviour
         return CanStandAt(world, alongZ) ? alongZ : pos;
     }
 
+    /// <summary>
+    /// Stops walking through the agent that held it back once that one is behind and apart, when others
+    /// hold it up meanwhile (the two part again rather than stand inside each other), or when the time is up.
+    /// </summary>
+    private void EndGhostWhenPast(Vector3 pos, Vector2 moveDir, bool moved, float dt)
+    {
+        var other = _ghostOf!;
+        _ghostTime -= dt;
+        var p = other.Transform.Position;
+        var o = new Vector2(p.X - pos.X, p.Z - pos.Z);
+        float r = Radius + other.Radius;
+        bool past = o.LengthSquared() >= r * r && Vector2.Dot(o, moveDir) <= 0f;
+        if (_ghostTime > 0f && other.IsActiveAndEnabled && !past && moved) return;
+        _ghostOf = null;
+        _ghostTime = 0f;
+    }
+
     /// <summary>A walkable point from which the next corner is still in straight sight, so the path stays valid.</summary>
     private bool CanStandAt(NavigationWorld world, Vector3 p)
     {
@@ -327,27 +540,23 @@ public sealed class NavAgent : Behaviour
         return !_hasPath || _corner >= _corners.Count || world.IsSegmentClear(p, _corners[_corner]);
     }
 
-    /// <summary>Re-plans when the path has hardly shortened for a while; after repeated failures walks through other agents for a moment.</summary>
+    /// <summary>Walks on to the farthest of the next corners that is in straight sight, rather than back to one it was pushed past.</summary>
+    private void SkipCornersInSight(NavigationWorld world, Vector3 pos)
+    {
+        while (_corner + 1 < _corners.Count && world.IsSegmentClear(pos, _corners[_corner + 1])) _corner++;
+    }
+
+    /// <summary>Re-plans when the path has hardly shortened for a while and the agent was pushed off its way.</summary>
     private void TrackProgress(float dt)
     {
-        if (!_hasPath)
-        {
-            _stuckCount = 0;
-            return;
-        }
+        if (!_hasPath) return;
         _stuckClock += dt;
         if (_stuckClock < StuckCheckPeriod) return;
         float remaining = RemainingFrom(Transform.Position);
         bool stuck = _stuckRemaining - remaining < Speed * StuckCheckPeriod * 0.2f && remaining > 0.5f;
         _stuckClock = 0f;
         _stuckRemaining = remaining;
-        if (!stuck)
-        {
-            _stuckCount = 0;
-            return;
-        }
-        _stuckCount++;
-        if (_stuckCount >= 2) _ghostTime = 1.5f;
+        if (!stuck) return;
         // Held back by others or by something that moves about, with the next corner still in sight, the
         // same floor would give the same path: only an agent pushed off its way plans again.
         var world = _world!;
@@ -374,6 +583,8 @@ public sealed class NavAgent : Behaviour
         float step = AngularSpeed * dt;
         Transform.Rotation = angle <= step || angle < 1e-3f ? target : Quaternion.Slerp(current, target, step / angle);
     }
+
+    private static Vector2 Flat(Vector3 p) => new(p.X, p.Z);
 
     private static float FlatDistance(Vector3 a, Vector3 b)
     {

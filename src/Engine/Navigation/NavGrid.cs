@@ -105,9 +105,44 @@ internal sealed class NavGrid
 
     public int Unpad(int padded) => (padded / (Width + 2) - 1) * Width + padded % (Width + 2) - 1;
 
-    private void Refresh(int index, int padded)
+    /// <summary>
+    /// When set, a cell whose two neighbours along x, or whose two along z, are both off the floor or blocked
+    /// is closed too: a lane one cell wide, which takes one walker and no one coming the other way.
+    /// </summary>
+    public bool CloseLanes { get; set; }
+
+    private bool Open(int x, int z)
     {
-        byte w = Floor[index] != 0 && Blocked[index] == 0 ? (byte)1 : (byte)0;
+        if ((uint)x >= (uint)Width || (uint)z >= (uint)Height) return false;
+        int i = z * Width + x;
+        return Floor[i] != 0 && Blocked[i] == 0;
+    }
+
+    /// <summary>A cell's floor or blocking count changed: its walk flag, and with closed lanes its four neighbours' too.</summary>
+    private void Refresh(int x, int z)
+    {
+        if (!CloseLanes)
+        {
+            int i = z * Width + x;
+            SetWalk((z + 1) * (Width + 2) + x + 1, Floor[i] != 0 && Blocked[i] == 0);
+            return;
+        }
+        RefreshLane(x, z);
+        if (x > 0) RefreshLane(x - 1, z);
+        if (x + 1 < Width) RefreshLane(x + 1, z);
+        if (z > 0) RefreshLane(x, z - 1);
+        if (z + 1 < Height) RefreshLane(x, z + 1);
+    }
+
+    private void RefreshLane(int x, int z)
+    {
+        bool open = Open(x, z) && (Open(x - 1, z) || Open(x + 1, z)) && (Open(x, z - 1) || Open(x, z + 1));
+        SetWalk((z + 1) * (Width + 2) + x + 1, open);
+    }
+
+    private void SetWalk(int padded, bool open)
+    {
+        byte w = open ? (byte)1 : (byte)0;
         ref byte slot = ref Walk[padded];
         if (slot == w) return;
         slot = w;
@@ -218,11 +253,10 @@ internal sealed class NavGrid
         for (int z = z0; z <= z1; z++)
         {
             int row = z * Width;
-            int padded = (z + 1) * (Width + 2) + 1;
             for (int x = x0; x <= x1; x++)
             {
                 Floor[row + x] = (byte)Math.Clamp(Floor[row + x] + delta, 0, 255);
-                Refresh(row + x, padded + x);
+                Refresh(x, z);
             }
         }
     }
@@ -242,13 +276,12 @@ internal sealed class NavGrid
         for (int z = stamp.MinZ; z <= stamp.MaxZ; z++)
         {
             int row = z * Width;
-            int padded = (z + 1) * (Width + 2) + 1;
             for (int x = stamp.MinX; x <= stamp.MaxX; x++)
             {
                 if (f.Distance(CellCenter(x, z)) >= inflate) continue;
                 int i = row + x;
                 Blocked[i] = (ushort)Math.Max(0, Blocked[i] + delta);
-                Refresh(i, padded + x);
+                Refresh(x, z);
             }
         }
     }

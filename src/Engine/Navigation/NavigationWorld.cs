@@ -38,16 +38,18 @@ public sealed class NavigationWorld : RuntimeSystem
     private float _floorY;
     private bool _warnedNoFloor;
 
-    // Agents' positions at the start of the frame, hashed into 1-unit cells, for separation.
-    private const float AgentCellSize = 1f;
+    // Agents as they stood at the start of the frame, hashed into square cells, for avoidance and separation.
+    private const float AgentCellSize = 2f;
     private const int AgentBucketMask = 1023;
     private readonly int[] _snapHead = new int[AgentBucketMask + 1];
     private int[] _snapNext = new int[64];
     private Vector2[] _snapPos = new Vector2[64];
     private float[] _snapRadius = new float[64];
+    private int[] _snapRank = new int[64];
     private NavAgent?[] _snapAgent = new NavAgent?[64];
-    private int _agentSnapshotCount;
+    private int[] _near = new int[32];
     private float _largestAgentRadius;
+    private int _lastRank;
 
     public override FrameStage Stage => FrameStages.Navigation;
 
@@ -79,6 +81,22 @@ public sealed class NavigationWorld : RuntimeSystem
     {
         get => _agentHeight;
         set => SetSetting(ref _agentHeight, value);
+    }
+
+    /// <summary>
+    /// Closes lanes one cell wide (false by default): gaps that take a single walker, where two coming from
+    /// both ends can only meet head-on, so that paths go round by ways wide enough to pass. Changing it
+    /// re-bakes the floor.
+    /// </summary>
+    public bool CloseNarrowLanes
+    {
+        get => _grid.CloseLanes;
+        set
+        {
+            if (_grid.CloseLanes == value) return;
+            _grid.CloseLanes = value;
+            _layoutDirty = true;
+        }
     }
 
     /// <summary>Layers whose solid colliders carve the floor (all by default).</summary>
@@ -307,6 +325,8 @@ public sealed class NavigationWorld : RuntimeSystem
     internal void AddAgent(NavAgent a)
     {
         if (a.Slot >= 0) return;
+        // A fixed order among agents, kept when an agent comes back.
+        if (a.Rank == 0) a.Rank = ++_lastRank;
         a.Slot = _agents.Count;
         _agents.Add(a);
     }
@@ -368,6 +388,7 @@ public sealed class NavigationWorld : RuntimeSystem
             int size = Math.Max(n, _snapPos.Length * 2);
             _snapPos = new Vector2[size];
             _snapRadius = new float[size];
+            _snapRank = new int[size];
             _snapNext = new int[size];
             _snapAgent = new NavAgent?[size];
         }
@@ -382,6 +403,7 @@ public sealed class NavigationWorld : RuntimeSystem
             var p = a.Transform.Position;
             _snapPos[count] = new Vector2(p.X, p.Z);
             _snapRadius[count] = a.Radius;
+            _snapRank[count] = a.Rank;
             _snapAgent[count] = a;
             _largestAgentRadius = MathF.Max(_largestAgentRadius, a.Radius);
             int bucket = AgentBucket((int)MathF.Floor(p.X / AgentCellSize), (int)MathF.Floor(p.Z / AgentCellSize));
@@ -389,19 +411,21 @@ public sealed class NavigationWorld : RuntimeSystem
             _snapHead[bucket] = count;
             count++;
         }
-        _agentSnapshotCount = count;
     }
 
     private static int AgentBucket(int x, int z) => ((x * 73856093) ^ (z * 19349663)) & AgentBucketMask;
 
+    /// <summary>Largest radius among the agents that keep apart, as they stood at the start of the frame.</summary>
+    internal float LargestAgentRadius => _largestAgentRadius;
+
     /// <summary>
-    /// Sum of the pushes that overlapping agents (as they stood at the start of the frame) give an agent
-    /// of <paramref name="radius"/> at <paramref name="p"/>: each side takes half the overlap.
+    /// The agents (as they stood at the start of the frame) whose centres lie within <paramref name="reach"/>
+    /// of <paramref name="p"/>, <paramref name="self"/> left out: their snapshot indices, in <see cref="Near"/>.
     /// </summary>
-    internal Vector2 SeparationPush(NavAgent self, Vector2 p, float radius)
+    internal int GatherNear(NavAgent self, Vector2 p, float reach)
     {
-        var push = Vector2.Zero;
-        float reach = radius + _largestAgentRadius;
+        int count = 0;
+        float reach2 = reach * reach;
         int x0 = (int)MathF.Floor((p.X - reach) / AgentCellSize), x1 = (int)MathF.Floor((p.X + reach) / AgentCellSize);
         int z0 = (int)MathF.Floor((p.Y - reach) / AgentCellSize), z1 = (int)MathF.Floor((p.Y + reach) / AgentCellSize);
         for (int cx = x0; cx <= x1; cx++)
@@ -411,19 +435,24 @@ public sealed class NavigationWorld : RuntimeSystem
                 for (int i = _snapHead[AgentBucket(cx, cz)]; i >= 0; i = _snapNext[i])
                 {
                     if (ReferenceEquals(_snapAgent[i], self)) continue;
-                    var d = p - _snapPos[i];
-                    float r = radius + _snapRadius[i];
-                    float dist2 = d.LengthSquared();
-                    if (dist2 >= r * r) continue;
-                    float dist = MathF.Sqrt(dist2);
-                    // Two agents on the same spot part along x, in a fixed order.
-                    var dir = dist > 1e-4f ? d / dist : (self.Slot < (_snapAgent[i]?.Slot ?? 0) ? Vector2.UnitX : -Vector2.UnitX);
-                    push += dir * ((r - dist) * 0.5f);
+                    if (Vector2.DistanceSquared(p, _snapPos[i]) >= reach2) continue;
+                    if (count == _near.Length) Array.Resize(ref _near, count * 2);
+                    _near[count++] = i;
                 }
             }
         }
-        return push;
+        return count;
     }
+
+    internal int[] Near => _near;
+
+    internal Vector2 SnapPosition(int i) => _snapPos[i];
+
+    internal float SnapRadius(int i) => _snapRadius[i];
+
+    internal int SnapRank(int i) => _snapRank[i];
+
+    internal NavAgent? SnapAgent(int i) => _snapAgent[i];
 
     private void Rebuild()
     {

@@ -173,6 +173,7 @@ public class NavAgentTests
             agents.Add(south);
             agents.Add(north);
         }
+        var crowd = new Overlaps(agents);
         bool done = host.RunUntil(() =>
         {
             foreach (var ag in agents)
@@ -180,9 +181,86 @@ public class NavAgentTests
                 var p = ag.Transform.Position;
                 Assert.True(world.IsWalkable(p), $"{ag.Name} pushed onto a blocked cell at {p}");
             }
+            crowd.Frame();
             return agents.All(ag => !ag.HasPath);
         }, 60f);
         Assert.True(done, "some agents never arrived: " + string.Join(", ", agents.Where(x => x.HasPath).Select(x => $"{x.Name}@{x.Transform.Position}")));
+        Assert.True(crowd.Longest <= Overlaps.BriefFrames, $"{crowd.Worst} stood inside each other for {crowd.Longest} frames");
+    }
+
+    [Fact]
+    public void Two_meeting_in_a_lane_one_wide_walk_through_each_other_at_once_instead_of_standing_inside_each_other()
+    {
+        using var host = NavScene.Host();
+        NavScene.Floor(Vector3.Zero, 20, 20);
+        // Walls either side of x = 0.125 leave one column of cells along z.
+        NavScene.Block("west", -5.2125f, 0, 9.575f, 8);
+        NavScene.Block("east", 5.3375f, 0, 9.325f, 8);
+        var world = NavScene.World(host);
+        Assert.False(world.IsWalkable(new Vector3(-0.125f, 0, 0)));
+        Assert.False(world.IsWalkable(new Vector3(0.375f, 0, 0)));
+        var a = NavScene.Agent("a", new Vector3(0.125f, 0, -6));
+        var b = NavScene.Agent("b", new Vector3(0.125f, 0, 6));
+        a.SetDestination(new Vector3(0.125f, 0, 6));
+        b.SetDestination(new Vector3(0.125f, 0, -6));
+        var pair = new Overlaps([a, b]);
+        Assert.True(host.RunUntil(() =>
+        {
+            pair.Frame();
+            return !a.HasPath && !b.HasPath;
+        }, 15f), $"stuck at {a.Transform.Position} and {b.Transform.Position}");
+        Assert.True(pair.Longest <= Overlaps.BriefFrames, $"inside each other for {pair.Longest} frames");
+    }
+
+    [Fact]
+    public void Two_put_on_one_spot_with_one_destination_part_at_once_and_walk_side_by_side()
+    {
+        using var host = NavScene.Host();
+        NavScene.Floor(Vector3.Zero, 20, 20);
+        var a = NavScene.Agent("a", new Vector3(-6, 0, 0));
+        var b = NavScene.Agent("b", new Vector3(-6, 0, 0));
+        a.SetDestination(new Vector3(6, 0, 0));
+        b.SetDestination(new Vector3(6, 0, 0));
+        var pair = new Overlaps([a, b]);
+        for (int i = 0; i < 150; i++)
+        {
+            host.Step();
+            pair.Frame();
+        }
+        Assert.True(pair.Longest <= 10, $"walked inside each other for {pair.Longest} frames");
+        Assert.True(a.Transform.Position.X > 0f && b.Transform.Position.X > 0f, "they did not walk on");
+    }
+
+    /// <summary>The longest run of frames in which two of the agents stood closer than 0.3 (centre to centre).</summary>
+    private sealed class Overlaps(List<NavAgent> agents)
+    {
+        /// <summary>Half a second at 50 frames a second: brushing past, not standing inside each other.</summary>
+        public const int BriefFrames = 25;
+
+        private readonly Dictionary<(int, int), int> _runs = new();
+
+        public int Longest { get; private set; }
+
+        public string Worst { get; private set; } = "";
+
+        public void Frame()
+        {
+            for (int i = 0; i < agents.Count; i++)
+            {
+                for (int j = i + 1; j < agents.Count; j++)
+                {
+                    var d = agents[i].Transform.Position - agents[j].Transform.Position;
+                    if (new Vector2(d.X, d.Z).Length() >= 0.3f)
+                    {
+                        _runs.Remove((i, j));
+                        continue;
+                    }
+                    int n = _runs.GetValueOrDefault((i, j)) + 1;
+                    _runs[(i, j)] = n;
+                    if (n > Longest) (Longest, Worst) = (n, $"{agents[i].Name} and {agents[j].Name}");
+                }
+            }
+        }
     }
 
     [Fact]

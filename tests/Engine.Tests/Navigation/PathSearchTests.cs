@@ -164,6 +164,36 @@ public class PathSearchTests
     }
 
     [Fact]
+    public void Closed_narrow_lanes_send_paths_round_by_wider_ways_and_open_again_when_the_gap_widens()
+    {
+        using var host = NavScene.Host();
+        NavScene.Floor(Vector3.Zero, 30, 20);
+        // Walls either side of x = 0.125 leave one column of cells along z; the wall ends at x = ±10.
+        NavScene.Block("west", -5.2125f, 0, 9.575f, 0.4f);
+        var east = NavScene.Block("east", 5.3375f, 0, 9.325f, 0.4f);
+        var world = NavScene.World(host);
+        var corners = new List<Vector3>();
+        var from = new Vector3(0.125f, 0, -3);
+        var to = new Vector3(0.125f, 0, 3);
+        Assert.True(world.IsWalkable(new Vector3(0.125f, 0, 0)));
+        Assert.Equal(NavPathStatus.Complete, world.CalculatePath(from, to, corners));
+        Assert.InRange(NavScene.Length(corners), 5.9f, 6.1f);
+
+        world.CloseNarrowLanes = true;
+        Assert.False(world.IsWalkable(new Vector3(0.125f, 0, 0)));
+        Assert.True(world.IsWalkable(new Vector3(0.125f, 0, -3)));
+        Assert.Equal(NavPathStatus.Complete, world.CalculatePath(from, to, corners));
+        NavScene.AssertWalkable(world, corners);
+        Assert.True(NavScene.Length(corners) > 20f, "the path should go round the end of the wall");
+
+        // Without the east wall the gap is wide: the same cells are open again.
+        east.SceneObject.SetActive(false);
+        Assert.True(world.IsWalkable(new Vector3(0.125f, 0, 0)));
+        Assert.Equal(NavPathStatus.Complete, world.CalculatePath(from, to, corners));
+        Assert.InRange(NavScene.Length(corners), 5.9f, 6.1f);
+    }
+
+    [Fact]
     public void A_start_inside_an_obstacle_leaves_it_by_the_nearest_side()
     {
         using var host = NavScene.Host();

@@ -16,12 +16,18 @@ public class CrowdSpacingTests
     // A frame or two of brushing past is fine; half a second is walking through.
     private const int LongestOverlapFrames = 25;
 
+    // Waiting for a crowd to pass takes a few seconds at most; longer without getting nearer is stuck.
+    private const int LongestStandstillFrames = 250;
+
+    // Getting this much nearer the destination counts as progress.
+    private const float Progress = 0.1f;
+
     // The guests the save starts with stand where the pool laid them out until they walk off.
     private const int SettleFrames = 250;
 
     /// <summary>The full salon, played by the bot for two minutes, checked every frame.</summary>
     [Fact]
-    public void In_a_busy_salon_walkers_keep_out_of_the_furniture_and_of_seated_guests_and_guests_are_still_served()
+    public void In_a_busy_salon_walkers_keep_out_of_the_furniture_and_of_each_other_never_stall_and_guests_are_still_served()
     {
         using var game = new GameFixture(new GameSetup
         {
@@ -37,9 +43,11 @@ public class CrowdSpacingTests
         var agents = new List<NavAgent>();
         var boxes = new List<BoxCollider>();
         var runs = new Dictionary<(NavAgent, NavAgent), int>();
+        var walkerRuns = new Dictionary<(NavAgent, NavAgent), int>();
+        var best = new Dictionary<NavAgent, (float Remaining, int Frame, Vector3 Destination)>();
         var outside = new HashSet<NavAgent>();
-        int longestRun = 0, entered = 0, peakWalkers = 0;
-        string? worst = null, firstEntry = null;
+        int longestRun = 0, longestWalkerRun = 0, longestStandstill = 0, entered = 0, peakWalkers = 0;
+        string? worst = null, worstWalkers = null, stalled = null, firstEntry = null;
         game.Host.BeforeFrame += frame =>
         {
             if (frame < SettleFrames) return;
@@ -67,6 +75,18 @@ public class CrowdSpacingTests
                 for (int j = 0; j < agents.Count; j++)
                 {
                     var b = agents[j];
+                    if (j > i && b.IsActiveAndEnabled)
+                    {
+                        // Two walkers, each pair once.
+                        var pair = (a, b);
+                        if (Vector2.Distance(pa, Flat(b.Transform.Position)) < Touching)
+                        {
+                            int m = walkerRuns.GetValueOrDefault(pair) + 1;
+                            walkerRuns[pair] = m;
+                            if (m > longestWalkerRun) (longestWalkerRun, worstWalkers) = (m, $"{a.SceneObject.Name} at {pa} and {b.SceneObject.Name} at {Flat(b.Transform.Position)}, frame {frame}");
+                        }
+                        else walkerRuns.Remove(pair);
+                    }
                     // A walker against everyone seated (their agent is off while they sit).
                     if (j == i || !b.SceneObject.ActiveInHierarchy || b.IsActiveAndEnabled) continue;
                     var key = (a, b);
@@ -78,6 +98,14 @@ public class CrowdSpacingTests
                     }
                     else runs.Remove(key);
                 }
+                // Time on the way without getting nearer: held up by others, or stuck.
+                if (a.HasPath && !a.IsStopped)
+                {
+                    float remaining = a.RemainingDistance;
+                    if (!best.TryGetValue(a, out var seen) || seen.Destination != a.Destination || remaining < seen.Remaining - Progress) best[a] = (remaining, frame, a.Destination);
+                    else if (frame - seen.Frame > longestStandstill) (longestStandstill, stalled) = (frame - seen.Frame, $"{a.SceneObject.Name} at {pa} heading for {Flat(a.Destination)}, frame {frame}");
+                }
+                else best.Remove(a);
                 // Getting up from a seat walks out of the furniture; walking into it from the floor is the fault.
                 var what = InsideFurniture(game, boxes, a.Transform.Position);
                 if (what is not null && outside.Contains(a))
@@ -94,6 +122,8 @@ public class CrowdSpacingTests
         game.RunSeconds(120f);
 
         Assert.True(longestRun <= LongestOverlapFrames, $"walked through a seated guest for {longestRun} frames: {worst}");
+        Assert.True(longestWalkerRun <= LongestOverlapFrames, $"two walkers inside each other for {longestWalkerRun} frames: {worstWalkers}");
+        Assert.True(longestStandstill <= LongestStandstillFrames, $"on the way without getting nearer for {longestStandstill} frames: {stalled}");
         Assert.True(entered == 0, $"{entered} times a walker went into furniture, first {firstEntry}");
         long served = Served() - servedBefore;
         Assert.True(served >= 40, $"only {served} guests served in two minutes of a full salon");

@@ -8,7 +8,8 @@ namespace HairSalon.Game.People.Guests;
 /// <summary>
 /// The floor guests and waiters walk on: one navigation rectangle per walkway (the zone it opens) and a strip
 /// outside the door that holds the entrance and the exit. Walls, open stations, generators and locked gates
-/// are solid and cut themselves out of it, so walkers go around them and never into a locked zone.
+/// are solid and cut themselves out of it, so walkers go around them and never into a locked zone; gaps
+/// that take only one walker are closed.
 /// </summary>
 public static class WalkableFloor
 {
@@ -35,6 +36,9 @@ public static class WalkableFloor
     public static SceneObject? Ensure(Transform parent, IReadOnlyList<MoveArea> walkways, Transform? entrance, Transform? exit)
     {
         ArgumentNullException.ThrowIfNull(parent);
+        // Guests and waiters walk both ways all day: the one-walker gaps between neighbouring stations
+        // would have them meet head-on there, so paths go round by the aisles instead.
+        parent.SceneObject.Runtime.GetSystem<NavigationWorld>().CloseNarrowLanes = true;
         if (parent.SceneObject.Runtime.FindComponent<NavigationFloor>(includeInactive: true) is not null) return null;
         var root = new SceneObject(ObjectName, parent, true);
         float nearestEdge = float.NaN;
