@@ -2,6 +2,8 @@ using HairSalon.Desktop.Rendering;
 using HairSalon.Engine.Core;
 using HairSalon.Engine.Logging;
 using HairSalon.Engine.Storage;
+using HairSalon.Game.Content;
+using HairSalon.Game.Core;
 using Raylib_cs;
 
 namespace HairSalon.Desktop.Hosting;
@@ -49,6 +51,25 @@ public static class Screenshot
         {
             Raylib.UnloadRenderTexture(target);
         }
+    }
+
+    /// <summary>
+    /// The note shown after the screenshot key, in the game's language from its string table: the file's name when
+    /// <paramref name="savedPath"/> was written, that nothing was saved when it is null. A scene without the
+    /// table (the window's own test scenes) gets the English texts.
+    /// </summary>
+    public static string NoteFor(Runtime runtime, string? savedPath)
+    {
+        var strings = GameSession.Of(runtime).Strings;
+        if (savedPath is null)
+        {
+            return strings.TryGetValue(StringTable.ScreenshotFailed, out var failed) && failed.Length > 0 ? failed : "Screenshot could not be saved (see the log)";
+        }
+        string name = Path.GetFileName(savedPath);
+        // Filled in by hand, not formatted: a table from a bundle with stray braces must not throw here.
+        return strings.TryGetValue(StringTable.ScreenshotSaved, out var saved) && saved.Contains("{0}", StringComparison.Ordinal)
+            ? saved.Replace("{0}", name, StringComparison.Ordinal)
+            : "Screenshot saved: " + name;
     }
 
     /// <summary>A fresh file name in the data folder's "screenshots" folder.</summary>

@@ -207,7 +207,7 @@ public static class WindowHost
             if (keys.GetKeyDown(KeyCode.F12))
             {
                 string shot = Screenshot.NextPathIn(runtime.Folders.EnsurePersistentDataPath());
-                note.Show(Screenshot.Save(renderer, runtime, width, height, shot) ? "Screenshot saved: " + Path.GetFileName(shot) : "Screenshot could not be saved (see the log)");
+                note.Show(Screenshot.NoteFor(runtime, Screenshot.Save(renderer, runtime, width, height, shot) ? shot : null));
             }
 
             double frameMs = FrameClock.MillisecondsSince(lastFrame);

@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace HairSalon.Desktop.Rendering;
 
 /// <summary>
-/// A short note over the picture (the screenshot key's "Screenshot saved: …"): shown for
+/// A short note over the picture (the screenshot key's note with the file name): shown for
 /// <see cref="ShownSeconds"/> of real time, fading out over the last half second, centred a third of the way up.
 /// </summary>
 public sealed class ScreenNote
@@ -44,6 +44,8 @@ public sealed class ScreenNote
         double left = _until - Raylib.GetTime();
         if (left <= 0) return;
         float alpha = (float)Math.Clamp(left / FadeSeconds, 0.0, 1.0);
+        // A note in another script (the game's language) brings its letters into the atlas.
+        font.Request(_text);
         var (x, y, w, h, size) = Layout(width, height, font.MeasureLine(_text, 1f));
         Raylib.DrawRectangleRounded(new Rectangle(x, y, w, h), 0.4f, 6, new Color(30, 20, 45, (int)(200 * alpha)));
         font.DrawLine(_text, new Vector2(x + 14, y + (h - size) / 2f), size, new Color(255, 255, 255, (int)(255 * alpha)));

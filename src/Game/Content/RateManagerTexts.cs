@@ -16,5 +16,8 @@ public sealed class RateManagerTexts : Behaviour
         rate.rateButton = StringClass.Get(StringTable.RateButton);
         rate.postponeButton = StringClass.Get(StringTable.RateLater);
         rate.optOutButton = StringClass.Get(StringTable.RateNever);
+        // The e-mail a low rating prepares is shown written out when it cannot be opened: in the player's language too.
+        rate.subject = StringClass.Get(StringTable.FeedbackSubject);
+        rate.text = StringClass.Get(StringTable.FeedbackBody);
     }
 }

@@ -106,6 +106,7 @@ public static class SalonInterface
         ui.thanksTitleId = StringTable.ThanksTitle;
         ui.thanksMessageId = StringTable.ThanksMessage;
         ui.openYourselfId = StringTable.OpenAddressYourself;
+        ui.writeYourselfId = StringTable.WriteToUsYourself;
         ui.okId = StringTable.Ok;
         // The star picture is gold: a chosen star shows it as it is, the others as a faint grey ghost.
         ui.filledColor = Color.White;

@@ -110,8 +110,6 @@ public static class SalonScene
         rate.canvasTemplate = SalonInterface.RatingCanvasTemplate();
         rate.rateBoxTemplates = [SalonInterface.RatingBoxTemplate()];
         rate.toEmail = FeedbackAddress;
-        rate.subject = "Hair Salon feedback";
-        rate.text = "Hello, here is what I think about the game: ";
         obj.AddComponent<RateManagerTexts>();
     }
 

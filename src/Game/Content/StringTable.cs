@@ -77,6 +77,21 @@ public static class StringTable
 
     public const int Ok = 32;
 
+    /// <summary>Subject of the feedback e-mail a low rating prepares.</summary>
+    public const int FeedbackSubject = 33;
+
+    /// <summary>Opening of the feedback e-mail's text.</summary>
+    public const int FeedbackBody = 34;
+
+    /// <summary>Note after the screenshot key; "{0}" is the file's name.</summary>
+    public const int ScreenshotSaved = 35;
+
+    /// <summary>Note after the screenshot key when no file could be written.</summary>
+    public const int ScreenshotFailed = 36;
+
+    /// <summary>Line above the feedback e-mail address the player should write to by hand.</summary>
+    public const int WriteToUsYourself = 37;
+
     /// <summary>
     /// The table as the XML resource "Xml/String": the file Content/Bundled/Xml/String.xml, built into the
     /// game and also packed into the shipped bundles.

@@ -25,14 +25,20 @@ public class SettingsAndRatingTests
         game.Host.RunSeconds(0.4f);
     }
 
-    private static GameFixture PlayingGame(RecordingUrlOpener? opener = null, string? deviceModel = null)
+    private static GameFixture PlayingGame(RecordingUrlOpener? opener = null, string? deviceModel = null, SystemLanguage? language = null)
     {
         var game = new GameFixture(GameSetup.AtStartPanel with
         {
             Configure = r =>
             {
                 if (opener is not null) r.GetSystem<PlatformServices>().UrlOpener = opener;
-                if (deviceModel is not null) r.GetSystem<PlatformServices>().Device = new FakeDeviceInfo { DeviceModel = deviceModel };
+                if (deviceModel is not null || language is not null)
+                {
+                    var device = new FakeDeviceInfo();
+                    if (deviceModel is not null) device.DeviceModel = deviceModel;
+                    if (language is not null) device.SystemLanguage = language.Value;
+                    r.GetSystem<PlatformServices>().Device = device;
+                }
             },
         });
         game.Step();
@@ -132,7 +138,7 @@ public class SettingsAndRatingTests
 
         Assert.Equal(StringClass.Get(StringTable.ThanksTitle), box.titleText.Text);
         // The address stands whole on its own line where the stars were; the one button left is centred.
-        Assert.Equal(RateManager.instance.MailUrl, box.addressText!.Text);
+        Assert.Equal(SalonScene.FeedbackAddress, box.addressText!.Text);
         Assert.True(box.addressText.SceneObject.ActiveInHierarchy);
         Assert.False(box.addressText.Wrap);
         Assert.Equal(StringClass.Get(StringTable.Ok), box.laterText.Text);
@@ -142,6 +148,31 @@ public class SettingsAndRatingTests
         Assert.False(box.SceneObject.IsDestroyed);
         Press(game, box.laterButton.Transform);
         Assert.True(box.SceneObject.IsDestroyed);
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.English, 2, "Thank you!", "Please write to us at this address:", "OK", "Hair Salon feedback")]
+    [InlineData(SystemLanguage.English, 5, "Thank you!", "Please open this address to rate us:", "OK", "Hair Salon feedback")]
+    [InlineData(SystemLanguage.ChineseSimplified, 2, "谢谢！", "请通过以下地址给我们写信：", "好的", "美发沙龙反馈")]
+    [InlineData(SystemLanguage.ChineseSimplified, 5, "谢谢！", "请打开以下地址为我们评分：", "好的", "美发沙龙反馈")]
+    public void The_thanks_and_the_address_to_open_by_hand_speak_the_players_language(SystemLanguage language, int stars, string title, string message, string ok, string subject)
+    {
+        using var game = PlayingGame(language: language);
+        game.Runtime.GetSystem<PlatformServices>().UrlOpener = new DesktopUrlOpener(openerProgram: "/nonexistent/no-opener-here");
+        var rate = RateManager.instance!;
+        var box = rate.SpawnRateBox()!;
+        game.Host.RunSeconds(0.5f);
+        Press(game, box.stars[stars - 1].Transform);
+        Press(game, box.rateButton.Transform);
+
+        Assert.Equal(title, box.titleText.Text);
+        Assert.Equal(message, box.messageText.Text);
+        Assert.Equal(ok, box.laterText.Text);
+        // What stands there to open by hand is readable as it is: the store page, or the plain e-mail address.
+        Assert.Equal(stars >= rate.minRatingToPublish ? rate.StoreUrl : SalonScene.FeedbackAddress, box.addressText!.Text);
+        // The prepared e-mail a mail program would open is in the player's language too.
+        Assert.Contains("subject=" + Uri.EscapeDataString(subject), rate.MailUrl, StringComparison.Ordinal);
+        Assert.DoesNotContain("+", rate.MailUrl, StringComparison.Ordinal);
     }
 
     [Fact]

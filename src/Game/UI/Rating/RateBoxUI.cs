@@ -68,6 +68,9 @@ public sealed class RateBoxUI : Behaviour
     /// <summary>String ids of the thanks: title, message when the address was opened, line above an address to open by hand, the button that closes.</summary>
     public int thanksTitleId, thanksMessageId, openYourselfId, okId;
 
+    /// <summary>String id of the line above the feedback e-mail address to write to by hand; the line for an address to open when 0.</summary>
+    public int writeYourselfId;
+
     /// <summary>The address to open by hand, on one line that shrinks to fit; shown only when it could not be opened.</summary>
     public TextLabel? addressText;
 
@@ -96,11 +99,14 @@ public sealed class RateBoxUI : Behaviour
             _closeAt = Runtime.Clock.RealTime + ThanksSeconds;
             return;
         }
-        messageText.Text = StringClass.Get(openYourselfId);
+        var rate = RateManager.instance;
+        string shown = rate?.ShownAddressFor(rating) ?? "";
+        bool mail = rate is not null && writeYourselfId != 0 && shown == rate.toEmail;
+        messageText.Text = StringClass.Get(mail ? writeYourselfId : openYourselfId);
         if (addressText is not null)
         {
             // Where the stars were, so the card has no hole; one line, never broken inside a word.
-            addressText.Text = RateManager.instance?.AddressFor(rating) ?? "";
+            addressText.Text = shown;
             addressText.SceneObject.SetActive(true);
         }
         laterButton.SceneObject.SetActive(true);

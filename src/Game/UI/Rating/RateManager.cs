@@ -85,6 +85,13 @@ public sealed class RateManager : Behaviour
     /// <summary>The address a rating of <paramref name="rating"/> stars leads to.</summary>
     public string AddressFor(int rating) => rating >= minRatingToPublish ? StoreUrl : MailUrl;
 
+    /// <summary>
+    /// What the player is shown to open by hand when <see cref="AddressFor"/> could not be opened: the store page,
+    /// or for feedback the plain e-mail address, which a mail program takes as it is (the prepared link, with
+    /// its subject and text escaped, reads as noise in any language).
+    /// </summary>
+    public string ShownAddressFor(int rating) => rating >= minRatingToPublish ? StoreUrl : toEmail;
+
     /// <summary>The store's details page of this application.</summary>
     public string StoreUrl
     {
