@@ -196,6 +196,7 @@ public sealed class Animator : Behaviour
             Length = length,
         };
         Version++;
+        if (Activated) Runtime.SetTicking(this, true);
     }
 
     /// <summary>Layers that have shown a state so far.</summary>
@@ -208,6 +209,21 @@ public sealed class Animator : Behaviour
         if (layer >= _layers.Length || !_layers[layer].Playing) return new AnimatorStateInfo(layer, "", 0, 0f, 1f);
         ref var s = ref _layers[layer];
         return new AnimatorStateInfo(layer, s.Name, s.Hash, s.NormalizedTime, s.Length);
+    }
+
+    // Only a playing state needs the frame's tick; an animator that holds parameters alone rests.
+    protected override void OnActivate()
+    {
+        if (!AnyPlaying()) Runtime.SetTicking(this, false);
+    }
+
+    private bool AnyPlaying()
+    {
+        for (int i = 0; i < _layers.Length; i++)
+        {
+            if (_layers[i].Playing) return true;
+        }
+        return false;
     }
 
     protected override void Tick()

@@ -155,6 +155,17 @@ public sealed partial class Runtime
         Call(b, static x => x.RunActivate());
     }
 
+    /// <summary>
+    /// Takes an active behaviour out of the frame ticks or puts it back (from the next frame), so one with
+    /// nothing to do in its tick costs the frame nothing. Deactivation takes it out anyway, activation puts it back.
+    /// </summary>
+    internal void SetTicking(Behaviour b, bool ticking)
+    {
+        if (!b.Activated || (b.Hooks & HookMask.Tick) == 0) return;
+        if (ticking) _ticks.Add(b);
+        else _ticks.Remove(b);
+    }
+
     internal void DeactivateBehaviour(Behaviour b, bool stopRoutines)
     {
         if (stopRoutines) b.StopAllRoutines();

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using HairSalon.Engine.Logging;
 using HairSalon.Engine.Scene;
 
@@ -18,25 +19,45 @@ public sealed partial class Runtime
     {
         MakeCurrent();
         if (HasQuit) return;
+        var profile = Profile;
+        profile?.BeginFrame();
         Clock.BeginFrame(realDeltaSeconds);
         // The phases of FramePhase, in its order (a test holds the two together).
         SceneManager.AdvanceLoads();
-        RunSystems(_schedule.In(FramePhase.FrameStart), static s => s.FrameStart());
+        profile?.Mark(FramePhase.SceneLoads);
+        RunSystems(_schedule.In(FramePhase.FrameStart), FrameStartStep, SystemStep.FrameStart);
+        profile?.Mark(FramePhase.FrameStart);
         RunFirstRuns();
         _ticks.MergePending();
         _physicsTicks.MergePending();
         _lateTicks.MergePending();
+        profile?.Mark(FramePhase.FirstRuns);
         RunPhysicsTicks(_schedule.In(FramePhase.PhysicsTicks));
+        profile?.Mark(FramePhase.PhysicsTicks);
         RunHook(_ticks, HookMask.Tick);
+        profile?.Mark(FramePhase.Ticks);
         Routines.Resume();
-        RunSystems(_schedule.In(FramePhase.AfterRoutines), static s => s.AfterRoutines());
+        profile?.Mark(FramePhase.Routines);
+        RunSystems(_schedule.In(FramePhase.AfterRoutines), AfterRoutinesStep, SystemStep.AfterRoutines);
+        profile?.Mark(FramePhase.AfterRoutines);
         RunHook(_lateTicks, HookMask.LateTick);
-        RunSystems(_schedule.In(FramePhase.AfterLateTick), static s => s.AfterLateTick());
+        profile?.Mark(FramePhase.LateTicks);
+        RunSystems(_schedule.In(FramePhase.AfterLateTick), AfterLateTickStep, SystemStep.AfterLateTick);
+        profile?.Mark(FramePhase.AfterLateTick);
         FlushDestroyQueue();
-        RunSystems(_schedule.In(FramePhase.EndOfFrame), static s => s.EndOfFrame());
+        profile?.Mark(FramePhase.Destruction);
+        RunSystems(_schedule.In(FramePhase.EndOfFrame), EndOfFrameStep, SystemStep.EndOfFrame);
+        profile?.Mark(FramePhase.EndOfFrame);
         RunFrameEndQueue();
         Preferences.FlushIfDue(Clock.RealTime);
+        profile?.Mark(FramePhase.AtFrameEnd);
     }
+
+    /// <summary>
+    /// When set, every frame records a stopwatch breakdown of itself into this profile (a measuring aid: it
+    /// costs two timestamp reads per hook call). Null in play.
+    /// </summary>
+    public FrameProfile? Profile { get; set; }
 
     /// <summary>
     /// Runs <paramref name="work"/> with <paramref name="state"/> at the end of this frame, after destruction
@@ -59,18 +80,55 @@ public sealed partial class Runtime
         while (fixedDt > 0f && Clock.Accumulator >= fixedDt)
         {
             Clock.InPhysicsTick = true;
+            Profile?.CountPhysicsTick();
             RunHook(_physicsTicks, HookMask.PhysicsTick);
-            RunSystems(systems, static s => s.PhysicsStep());
+            RunSystems(systems, PhysicsStepStep, SystemStep.PhysicsStep);
             Clock.InPhysicsTick = false;
             Clock.AdvanceFixed();
             Clock.Accumulator -= fixedDt;
         }
     }
 
-    private void RunSystems(RuntimeSystem[] systems, Action<RuntimeSystem> step)
+    private static readonly Action<RuntimeSystem> FrameStartStep = static s => s.FrameStart();
+    private static readonly Action<RuntimeSystem> PhysicsStepStep = static s => s.PhysicsStep();
+    private static readonly Action<RuntimeSystem> AfterRoutinesStep = static s => s.AfterRoutines();
+    private static readonly Action<RuntimeSystem> AfterLateTickStep = static s => s.AfterLateTick();
+    private static readonly Action<RuntimeSystem> EndOfFrameStep = static s => s.EndOfFrame();
+
+    private void RunSystems(RuntimeSystem[] systems, Action<RuntimeSystem> step, SystemStep which)
     {
-        for (int i = 0; i < systems.Length; i++) Guard(systems[i], step);
+        var profile = Profile;
+        if (profile is null)
+        {
+            for (int i = 0; i < systems.Length; i++) Guard(systems[i], step);
+            return;
+        }
+        for (int i = 0; i < systems.Length; i++)
+        {
+            int part = profile.Part(systems[i], (int)which, NameOf(which));
+            long t0 = Stopwatch.GetTimestamp();
+            Guard(systems[i], step);
+            profile.Add(part, Stopwatch.GetTimestamp() - t0);
+        }
     }
+
+    private enum SystemStep
+    {
+        FrameStart = 10,
+        PhysicsStep,
+        AfterRoutines,
+        AfterLateTick,
+        EndOfFrame,
+    }
+
+    private static string NameOf(SystemStep step) => step switch
+    {
+        SystemStep.FrameStart => nameof(RuntimeSystem.FrameStart),
+        SystemStep.PhysicsStep => nameof(RuntimeSystem.PhysicsStep),
+        SystemStep.AfterRoutines => nameof(RuntimeSystem.AfterRoutines),
+        SystemStep.AfterLateTick => nameof(RuntimeSystem.AfterLateTick),
+        _ => nameof(RuntimeSystem.EndOfFrame),
+    };
 
     private void RunFrameEndQueue()
     {
@@ -114,27 +172,58 @@ public sealed partial class Runtime
 
     private void RunHook(HookList list, HookMask hook)
     {
+        if (Profile is { } profile)
+        {
+            RunHookProfiled(list, hook, profile);
+            return;
+        }
         int count = list.Count;
         for (int i = 0; i < count; i++)
         {
             var b = list[i];
             if (b is null) continue;
-            try
-            {
-                switch (hook)
-                {
-                    case HookMask.Tick: b.RunTick(); break;
-                    case HookMask.PhysicsTick: b.RunPhysicsTick(); break;
-                    default: b.RunLateTick(); break;
-                }
-            }
-            catch (Exception ex)
-            {
-                Log.Exception(ex, $"{hook} of {b} failed");
-                if (Options.RethrowExceptions) throw;
-            }
+            RunOneHook(b, hook);
         }
         list.Compact();
+    }
+
+    private void RunHookProfiled(HookList list, HookMask hook, FrameProfile profile)
+    {
+        string name = hook switch
+        {
+            HookMask.Tick => "Tick",
+            HookMask.PhysicsTick => "PhysicsTick",
+            _ => "LateTick",
+        };
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = list[i];
+            if (b is null) continue;
+            int part = profile.Part(b.GetType(), (int)hook, name);
+            long t0 = Stopwatch.GetTimestamp();
+            RunOneHook(b, hook);
+            profile.Add(part, Stopwatch.GetTimestamp() - t0);
+        }
+        list.Compact();
+    }
+
+    private void RunOneHook(Behaviour b, HookMask hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case HookMask.Tick: b.RunTick(); break;
+                case HookMask.PhysicsTick: b.RunPhysicsTick(); break;
+                default: b.RunLateTick(); break;
+            }
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"{hook} of {b} failed");
+            if (Options.RethrowExceptions) throw;
+        }
     }
 
     private void Guard(RuntimeSystem s, Action<RuntimeSystem> step)

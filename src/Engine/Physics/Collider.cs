@@ -10,7 +10,7 @@ namespace HairSalon.Engine.Physics;
 /// one without a body is a static obstacle that blocks bodies and carves the navigation floor. A collider
 /// takes part while it is active and enabled.
 /// </summary>
-public abstract class Collider : Behaviour
+public abstract class Collider : Behaviour, ITransformListener
 {
     private bool _isTrigger;
     private Vector3 _center;
@@ -23,8 +23,16 @@ public abstract class Collider : Behaviour
     internal bool ShapeValid;
     internal PhysicsBody? Body;
     internal Transform? BodyResolvedParent;
-    internal int BodyResolvedVersion = -1;
     internal int Proxy = -1;
+
+    /// <summary>Waiting in the world's list for the next sync.</summary>
+    internal bool Moved;
+
+    /// <summary>A body joined or left above: the nearest body is looked for again at the next sync.</summary>
+    internal bool BodyStale = true;
+
+    /// <summary>The handlers on this collider's object, kept between contacts.</summary>
+    internal TriggerHandlers Handlers;
 
     /// <summary>The object's transform, kept while registered to save a hop on every sync.</summary>
     internal Transform? CachedTransform;
@@ -130,4 +138,6 @@ public abstract class Collider : Behaviour
     }
 
     internal bool IsStaticSolid => !_isTrigger && Body is null;
+
+    void ITransformListener.TransformChanged() => World?.MarkMoved(this);
 }

@@ -34,6 +34,9 @@ public sealed class PhysicsBody : Behaviour
     /// <summary>This body's solid colliders, gathered at each physics tick.</summary>
     internal readonly List<Collider> Solids = new(2);
 
+    /// <summary>The handlers on the body's object, told of the contacts of colliders below it.</summary>
+    internal TriggerHandlers Handlers;
+
     /// <summary>Axes the world may not move this body on. Frozen on all position axes, it is never pushed.</summary>
     public BodyConstraints Constraints
     {

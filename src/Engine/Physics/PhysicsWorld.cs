@@ -26,24 +26,25 @@ public sealed class PhysicsWorld : RuntimeSystem
     private readonly List<int> _scratch = new();
     private readonly List<Collider> _candidates = new();
     private readonly List<Collider> _bodyColliders = new();
+    // Colliders whose transform changed (or whose body may have) since the last sync, each once.
+    private readonly List<Collider> _moved = new();
+    private readonly List<SceneObject> _walk = new();
     private readonly Dictionary<long, int> _pairIndex = new();
     private readonly List<TriggerEvent> _exits = new();
     private readonly List<TriggerEvent> _enters = new();
     private readonly List<TriggerEvent> _stays = new();
     private List<TriggerEvent> _pendingExits = new();
     private List<TriggerEvent> _deliveringExits = new();
-    private readonly List<ITriggerHandler> _handlers = new();
     private TriggerPair[] _pairs = new TriggerPair[64];
     private WorldShape[] _bodyShapes = new WorldShape[4];
     private int _pairCount;
     private int _nextColliderId = 1;
     private int _nextBodyKey = 1;
     private int _tickStamp;
+    // The bodies' collider lists are gathered again only after membership, a body or a kind changed.
+    private bool _bodyListsStale = true;
 
     public override FrameStage Stage => FrameStages.Physics;
-
-    /// <summary>Bumped whenever a body joins or leaves, so colliders look for their body again.</summary>
-    internal int BodyVersion { get; private set; }
 
     /// <summary>Told when a static solid appears, changes shape or goes away (the navigation floor listens).</summary>
     internal event Action<Collider>? SolidChanged;
@@ -74,8 +75,10 @@ public sealed class PhysicsWorld : RuntimeSystem
         c.Slot = _colliders.Count;
         _colliders.Add(c);
         c.ShapeValid = false;
-        c.BodyResolvedVersion = -1;
+        c.BodyStale = true;
         c.Body = null;
+        c.CachedTransform.AddListener(c);
+        _bodyListsStale = true;
         RefreshBody(c);
         RefreshShape(c);
         UpdateSolidStatus(c);
@@ -84,6 +87,8 @@ public sealed class PhysicsWorld : RuntimeSystem
     internal void Unregister(Collider c)
     {
         if (c.World != this) return;
+        c.CachedTransform?.RemoveListener(c);
+        _bodyListsStale = true;
         _grid.Remove(c);
         int slot = c.Slot;
         int last = _colliders.Count - 1;
@@ -116,7 +121,7 @@ public sealed class PhysicsWorld : RuntimeSystem
         _bodies.Add(b);
         b.TickStart = b.Transform.Position;
         b.Velocity = Vector3.Zero;
-        BodyVersion++;
+        BodyChanged(b);
     }
 
     internal void Unregister(PhysicsBody b)
@@ -134,7 +139,44 @@ public sealed class PhysicsWorld : RuntimeSystem
         b.World = null;
         b.Slot = -1;
         b.Solids.Clear();
-        BodyVersion++;
+        BodyChanged(b);
+    }
+
+    /// <summary>
+    /// A body joined or left: only colliders on its object and below can have it as their nearest body, so only
+    /// they look for their body again (at the next sync).
+    /// </summary>
+    private void BodyChanged(PhysicsBody b)
+    {
+        _bodyListsStale = true;
+        _walk.Clear();
+        _walk.Add(b.SceneObject);
+        while (_walk.Count > 0)
+        {
+            var obj = _walk[^1];
+            _walk.RemoveAt(_walk.Count - 1);
+            var components = obj.ComponentList;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not Collider c || c.World != this) continue;
+                c.BodyStale = true;
+                ((ITransformListener)c).TransformChanged();
+            }
+            var kids = obj.Transform.ChildList;
+            for (int i = 0; i < kids.Count; i++)
+            {
+                // Colliders take part only while active, so switched-off branches hold none.
+                if (kids[i].SceneObject.ActiveInHierarchy) _walk.Add(kids[i].SceneObject);
+            }
+        }
+    }
+
+    /// <summary>Files <paramref name="c"/> for the next sync (its transform changed, or its body may have).</summary>
+    internal void MarkMoved(Collider c)
+    {
+        if (c.Moved) return;
+        c.Moved = true;
+        _moved.Add(c);
     }
 
     internal void OnColliderKindChanged(Collider c)
@@ -143,17 +185,19 @@ public sealed class PhysicsWorld : RuntimeSystem
         EndPairsOf(c);
         UpdateSolidStatus(c);
         _grid.SetFlags(c);
+        _bodyListsStale = true;
     }
 
     internal void RefreshBody(Collider c)
     {
         var parent = (c.CachedTransform ?? c.Transform).Parent;
-        if (c.BodyResolvedVersion == BodyVersion && ReferenceEquals(c.BodyResolvedParent, parent)) return;
-        c.BodyResolvedVersion = BodyVersion;
+        if (!c.BodyStale && ReferenceEquals(c.BodyResolvedParent, parent)) return;
+        c.BodyStale = false;
         c.BodyResolvedParent = parent;
         var body = c.FindBody();
         if (ReferenceEquals(body, c.Body)) return;
         c.Body = body;
+        _bodyListsStale = true;
         UpdateSolidStatus(c);
         _grid.SetFlags(c);
     }
@@ -179,15 +223,23 @@ public sealed class PhysicsWorld : RuntimeSystem
         SolidChanged?.Invoke(c);
     }
 
-    /// <summary>Brings every collider's body and world shape up to date with the transforms.</summary>
+    /// <summary>
+    /// Brings every collider's body and world shape up to date with the transforms. Only colliders whose
+    /// transform changed since the last sync (they hear it) or whose body may have changed are looked at.
+    /// </summary>
     internal void Sync()
     {
-        for (int i = 0; i < _colliders.Count; i++)
+        // Index loop over the live count: a shape change told to the navigation floor may move nothing, but
+        // whatever is filed meanwhile is still synced now.
+        for (int i = 0; i < _moved.Count; i++)
         {
-            var c = _colliders[i];
+            var c = _moved[i];
+            c.Moved = false;
+            if (c.World != this) continue;
             RefreshBody(c);
             RefreshShape(c);
         }
+        _moved.Clear();
     }
 
     /// <summary>Adds every active static solid collider to <paramref name="results"/>.</summary>
@@ -214,14 +266,16 @@ public sealed class PhysicsWorld : RuntimeSystem
         _tickStamp++;
         Sync();
         ResolveBodies();
-        // Only bodies' colliders can have moved since the full sync.
-        for (int i = 0; i < _bodyColliders.Count; i++) RefreshShape(_bodyColliders[i]);
+        // Bodies pushed out of solids moved their colliders again.
+        Sync();
         FindPairs();
         Deliver();
     }
 
-    private void ResolveBodies()
+    /// <summary>Gathers the colliders that belong to bodies, and each body's solid ones, in collider order.</summary>
+    private void GatherBodyColliders()
     {
+        _bodyListsStale = false;
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].Solids.Clear();
         _bodyColliders.Clear();
         for (int i = 0; i < _colliders.Count; i++)
@@ -231,6 +285,11 @@ public sealed class PhysicsWorld : RuntimeSystem
             _bodyColliders.Add(c);
             if (!c.IsTrigger) c.Body.Solids.Add(c);
         }
+    }
+
+    private void ResolveBodies()
+    {
+        if (_bodyListsStale) GatherBodyColliders();
         float dt = Runtime.Clock.FixedDeltaTime;
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -475,39 +534,22 @@ public sealed class PhysicsWorld : RuntimeSystem
     {
         if (e.Kind != TriggerEventKind.Exit && !_pairIndex.ContainsKey(e.Key)) return;
         var obj = self.SceneObject;
-        DeliverTo(obj, in e, other);
-        if (body is not null && !ReferenceEquals(body.SceneObject, obj) && body.IsAlive) DeliverTo(body.SceneObject, in e, other);
+        DeliverTo(obj, self.Handlers.Of(obj), in e, other);
+        if (body is not null && !ReferenceEquals(body.SceneObject, obj) && body.IsAlive) DeliverTo(body.SceneObject, body.Handlers.Of(body.SceneObject), in e, other);
     }
 
-    private void DeliverTo(SceneObject obj, in TriggerEvent e, Collider other)
+    private void DeliverTo(SceneObject obj, TriggerHandlers.Entry[] handlers, in TriggerEvent e, Collider other)
     {
         if (obj.IsDestroyed || !obj.ActiveInHierarchy) return;
-        int start = _handlers.Count;
-        obj.GetComponents(_handlers);
-        int end = _handlers.Count;
-        try
+        for (int i = 0; i < handlers.Length; i++)
         {
-            for (int i = start; i < end; i++)
-            {
-                // A handler may end the pair (switch a side off): the rest of this side hears no more of it.
-                if (e.Kind != TriggerEventKind.Exit && !_pairIndex.ContainsKey(e.Key)) return;
-                var h = _handlers[i];
-                if (!IsListening(h)) continue;
-                Invoke(h, e.Kind, other);
-            }
-        }
-        finally
-        {
-            _handlers.RemoveRange(start, end - start);
+            // A handler may end the pair (switch a side off): the rest of this side hears no more of it.
+            if (e.Kind != TriggerEventKind.Exit && !_pairIndex.ContainsKey(e.Key)) return;
+            ref readonly var h = ref handlers[i];
+            if (!h.IsListening) continue;
+            Invoke(h.Handler, e.Kind, other);
         }
     }
-
-    private static bool IsListening(ITriggerHandler h) => h switch
-    {
-        Behaviour b => b.IsActiveAndEnabled,
-        Component c => c.IsAlive && c.SceneObject.ActiveInHierarchy,
-        _ => true,
-    };
 
     private void Invoke(ITriggerHandler h, TriggerEventKind kind, Collider other)
     {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics;
 using HairSalon.Engine.Core;
 using HairSalon.Engine.Logging;
 
@@ -10,6 +11,9 @@ internal sealed class RoutineScheduler
     private readonly Runtime _runtime;
     private readonly List<Routine> _routines = new();
     private bool _holes;
+
+    // The frame profile's step number for routines (hooks and system steps use others).
+    private const int ProfileStep = 20;
 
     public RoutineScheduler(Runtime runtime) => _runtime = runtime;
 
@@ -37,13 +41,22 @@ internal sealed class RoutineScheduler
         var clock = _runtime.Clock;
         int frame = clock.FrameCount;
         int count = _routines.Count;
+        var profile = _runtime.Profile;
         for (int i = 0; i < count; i++)
         {
             var r = _routines[i];
             if (!r.IsRunning) continue;
             if (r.StartFrame == frame && r.Kind == WaitKind.NextFrame) continue;
             if (!IsReady(r, clock)) continue;
+            if (profile is null)
+            {
+                Advance(r);
+                continue;
+            }
+            int part = profile.Part(r.Host.GetType(), ProfileStep, "routine");
+            long t0 = Stopwatch.GetTimestamp();
             Advance(r);
+            profile.Add(part, Stopwatch.GetTimestamp() - t0);
         }
         if (_holes) Compact();
     }

@@ -56,6 +56,7 @@ public sealed class SceneObject
         if (transform.IsAttached) throw new ArgumentException("the transform already belongs to an object", nameof(transform));
         transform.Attach(this);
         _components.Add(transform);
+        ComponentsVersion++;
         return transform;
     }
 
@@ -111,6 +112,7 @@ public sealed class SceneObject
         if (component is Transform) throw new InvalidOperationException("an object has exactly one transform");
         component.Attach(this);
         _components.Add(component);
+        ComponentsVersion++;
         if (component is Behaviour b && ActiveInHierarchy) Runtime.OnBehaviourAdded(b);
         return component;
     }
@@ -258,7 +260,14 @@ public sealed class SceneObject
 
     internal void SetSceneOfRoot(Scene? scene) => _scene = scene;
 
-    internal void RemoveComponentEntry(Component c) => _components.Remove(c);
+    internal void RemoveComponentEntry(Component c)
+    {
+        _components.Remove(c);
+        ComponentsVersion++;
+    }
+
+    /// <summary>Bumped whenever a component is added or removed, so lists gathered from the components can be kept.</summary>
+    internal int ComponentsVersion { get; private set; }
 
     internal List<Component> ComponentList => _components;
 

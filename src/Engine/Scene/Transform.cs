@@ -15,10 +15,15 @@ public class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    // The inverse of _localToWorld, worked out on first request after each refresh.
+    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
+    private bool _inverseValid;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
     // Only derived transforms (canvas rectangles) listen to changes; plain ones skip the virtual call.
     private readonly bool _reportsChanges;
+    private ITransformListener[]? _listeners;
+    private int _listenerCount;
 
     public Transform()
     {
@@ -53,6 +58,8 @@ public class Transform : Component
         get => _localPosition;
         set
         {
+            // Setting what is already there changes nothing below (canvas rectangles still hear every set).
+            if (value == _localPosition && !_reportsChanges) return;
             _localPosition = value;
             MarkDirty();
         }
@@ -63,7 +70,9 @@ public class Transform : Component
         get => _localRotation;
         set
         {
-            _localRotation = Quaternion.Normalize(value);
+            var unit = Quaternion.Normalize(value);
+            if (unit == _localRotation && !_reportsChanges) return;
+            _localRotation = unit;
             MarkDirty();
         }
     }
@@ -73,6 +82,7 @@ public class Transform : Component
         get => _localScale;
         set
         {
+            if (value == _localScale && !_reportsChanges) return;
             _localScale = value;
             MarkDirty();
         }
@@ -146,26 +156,40 @@ public class Transform : Component
     {
         get
         {
-            if (Matrix4x4.Invert(LocalToWorld, out var inv)) return inv;
-            // Singular (a zero scale somewhere): undo translation and rotation, then divide by the scale that is left.
-            var s = LossyScale;
-            var undoScale = Matrix4x4.CreateScale(SafeInverse(s.X), SafeInverse(s.Y), SafeInverse(s.Z));
-            return Matrix4x4.CreateTranslation(-Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(Rotation)) * undoScale;
+            Refresh();
+            if (!_inverseValid)
+            {
+                _worldToLocal = Inverse();
+                _inverseValid = true;
+            }
+            return _worldToLocal;
         }
+    }
+
+    private Matrix4x4 Inverse()
+    {
+        if (Matrix4x4.Invert(_localToWorld, out var inv)) return inv;
+        // Singular (a zero scale somewhere): undo translation and rotation, then divide by the scale that is left.
+        var s = LossyScale;
+        var undoScale = Matrix4x4.CreateScale(SafeInverse(s.X), SafeInverse(s.Y), SafeInverse(s.Z));
+        return Matrix4x4.CreateTranslation(-Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(Rotation)) * undoScale;
     }
 
     private static float SafeInverse(float v) => v == 0f ? 0f : 1f / v;
 
+    /// <summary>Places this transform in the world at once: what is below is marked changed once, not twice.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        if (_parent is null) SetLocalPositionAndRotation(position, rotation);
+        else SetLocalPositionAndRotation(_parent.InverseTransformPoint(position), Quaternion.Inverse(_parent.Rotation) * rotation);
     }
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
+        var unit = Quaternion.Normalize(rotation);
+        if (position == _localPosition && unit == _localRotation && !_reportsChanges) return;
         _localPosition = position;
-        _localRotation = Quaternion.Normalize(rotation);
+        _localRotation = unit;
         MarkDirty();
     }
 
@@ -338,11 +362,31 @@ public class Transform : Component
 
     private void MarkDirty() => MarkDirtyRecursive();
 
+    /// <summary>Makes <paramref name="listener"/> hear every change of this transform or one above it, until removed.</summary>
+    internal void AddListener(ITransformListener listener)
+    {
+        _listeners ??= new ITransformListener[1];
+        if (_listenerCount == _listeners.Length) Array.Resize(ref _listeners, _listenerCount * 2);
+        _listeners[_listenerCount++] = listener;
+    }
+
+    internal void RemoveListener(ITransformListener listener)
+    {
+        for (int i = 0; i < _listenerCount; i++)
+        {
+            if (!ReferenceEquals(_listeners![i], listener)) continue;
+            _listeners[i] = _listeners[--_listenerCount];
+            _listeners[_listenerCount] = null!;
+            return;
+        }
+    }
+
     private void MarkDirtyRecursive()
     {
         _dirty = true;
         Version++;
         if (_reportsChanges) OnTransformChanged();
+        for (int i = 0; i < _listenerCount; i++) _listeners![i].TransformChanged();
         var kids = _children;
         for (int i = 0; i < kids.Count; i++) kids[i].MarkDirtyRecursive();
     }
@@ -374,5 +418,6 @@ public class Transform : Component
             _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
         }
         _dirty = false;
+        _inverseValid = false;
     }
 }

@@ -97,5 +97,17 @@ public class AnimatorTests
         Assert.Equal(version, anim.Version);
         anim.SetBool("Work", true);
         Assert.NotEqual(version, anim.Version);
+
+        // Switched off and on again, a playing state goes on advancing; an animator that plays nothing stays put.
+        anim.Speed = 1f;
+        anim.SceneObject.SetActive(false);
+        anim.SceneObject.SetActive(true);
+        var idle = new SceneObject("Label").AddComponent<Animator>();
+        host.Step(2);
+        Assert.Equal(1f, anim.GetCurrentState(0).NormalizedTime, 5);
+        Assert.Equal("", idle.GetCurrentState().Name);
+        idle.Play("Idle");
+        host.Step();
+        Assert.Equal(0.25f, idle.GetCurrentState(0).NormalizedTime, 5);
     }
 }

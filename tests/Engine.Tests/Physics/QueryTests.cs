@@ -126,6 +126,21 @@ public class QueryTests
         Assert.Equal(3.5f, h.Distance, 4);
         box.SceneObject.SetActive(false);
         Assert.False(PhysicsQueries.Raycast(new Vector3(30, 5, 0), -Vector3.UnitY, out _));
+
+        // A collider moves with whatever is above it: moving, turning or scaling a grandparent moves it too.
+        var shelf = new SceneObject("shelf").Transform;
+        var bracket = new SceneObject("bracket", shelf).Transform;
+        var crate = new SceneObject("crate", bracket);
+        crate.Transform.LocalPosition = new Vector3(2, 0, 0);
+        crate.AddComponent<BoxCollider>().Size = Vector3.One;
+        host.Step();
+        Assert.True(PhysicsQueries.Raycast(new Vector3(2, 5, 0), -Vector3.UnitY, out _));
+        shelf.Position = new Vector3(0, 0, 20);
+        Assert.False(PhysicsQueries.Raycast(new Vector3(2, 5, 0), -Vector3.UnitY, out _));
+        Assert.True(PhysicsQueries.Raycast(new Vector3(2, 5, 20), -Vector3.UnitY, out _));
+        shelf.LocalScale = new Vector3(3, 1, 1);
+        Assert.True(PhysicsQueries.Raycast(new Vector3(6, 5, 20), -Vector3.UnitY, out h));
+        Assert.Equal(4.5f, h.Distance, 4);
     }
 
     [Fact]

@@ -76,6 +76,40 @@ public class TriggerContactTests
     }
 
     [Fact]
+    public void A_body_added_or_switched_off_above_a_collider_and_a_handler_added_mid_contact_are_heard()
+    {
+        using var host = PhysicsScene.Host();
+        var volume = PhysicsScene.Box("v", new Vector3(0, 1, 0), new Vector3(2, 2, 2), trigger: true);
+        var onVolume = volume.SceneObject.AddComponent<TriggerRecorder>();
+        var guest = new SceneObject("guest");
+        var onGuest = guest.AddComponent<TriggerRecorder>();
+        var feet = new SceneObject("feet", guest.Transform);
+        feet.AddComponent<SphereCollider>().Radius = 0.3f;
+        guest.Transform.Position = new Vector3(0, 0.5f, 0);
+        host.Step();
+        Assert.Equal("", onVolume.Take());
+
+        // A body joining on the parent makes the child collider its own at the next tick.
+        var body = guest.AddComponent<PhysicsBody>();
+        host.Step();
+        Assert.Equal("enter:feet stay:feet", onVolume.Take());
+        Assert.Equal("enter:v stay:v", onGuest.Take());
+
+        // A handler added while the contact lasts hears the next stay.
+        var late = guest.AddComponent<TriggerRecorder>();
+        host.Step();
+        Assert.Equal("stay:feet", onVolume.Take());
+        Assert.Equal("stay:v", onGuest.Take());
+        Assert.Equal("stay:v", late.Take());
+
+        // The body switched off: the collider has no body, so the pair ends.
+        body.Enabled = false;
+        host.Step();
+        Assert.Equal("exit:feet", onVolume.Take());
+        Assert.Null(feet.GetComponent<SphereCollider>()!.AttachedBody);
+    }
+
+    [Fact]
     public void An_item_put_on_a_carrier_joins_the_carrier_body_and_a_volume_turning_solid_mid_delivery_ends_its_contacts()
     {
         using var host = PhysicsScene.Host();

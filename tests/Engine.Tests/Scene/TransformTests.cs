@@ -91,6 +91,33 @@ public class TransformTests
     }
 
     [Fact]
+    public void World_to_local_follows_every_change_above_and_placing_at_once_matches_placing_in_two_steps()
+    {
+        using var host = new HeadlessHost();
+        var root = new SceneObject("root").Transform;
+        var parent = new SceneObject("parent", root).Transform;
+        parent.LocalPosition = new Vector3(1, 0, 0);
+        parent.LocalScale = new Vector3(2, 2, 2);
+        var point = new Vector3(5, 0, 0);
+        Approx.Equal(new Vector3(2, 0, 0), parent.InverseTransformPoint(point), Tolerance);
+        root.Position = new Vector3(0, 0, 4);
+        Approx.Equal(new Vector3(2, 0, -2), parent.InverseTransformPoint(point), Tolerance);
+        root.LocalRotation = MathUtil.Euler(0, 90, 0);
+        Approx.Equal(point, parent.TransformPoint(parent.InverseTransformPoint(point)), Tolerance);
+
+        var a = new SceneObject("a", parent).Transform;
+        var b = new SceneObject("b", parent).Transform;
+        var place = new Vector3(3, 1, -2);
+        var turn = MathUtil.Euler(10, 40, 0);
+        a.Position = place;
+        a.Rotation = turn;
+        b.SetPositionAndRotation(place, turn);
+        Approx.Equal(a.LocalPosition, b.LocalPosition, Tolerance);
+        Approx.Equal(place, b.Position, Tolerance);
+        Assert.True(Quaternion.Dot(turn, b.Rotation) > 0.99999f);
+    }
+
+    [Fact]
     public void An_object_cannot_become_its_own_ancestor()
     {
         using var host = new HeadlessHost();

@@ -69,8 +69,11 @@ public sealed class PersonPose : Behaviour
             _stepping = true;
             _pose = 0;
             _stepPhase += Time.DeltaTime * 11f * MathF.Min(speed, 1.2f);
-            var bob = new Vector3(0f, 0.05f * MathF.Abs(MathF.Sin(_stepPhase)), 0f);
-            var sway = MathUtil.Euler(0f, 0f, 3f * MathF.Sin(_stepPhase));
+            // One sine for the step, one sine-cosine pair for the sway (a roll about z only).
+            float step = MathF.Sin(_stepPhase);
+            var bob = new Vector3(0f, 0.05f * MathF.Abs(step), 0f);
+            var (sin, cos) = MathF.SinCos(3f * step * MathUtil.Deg2Rad * 0.5f);
+            var sway = new Quaternion(0f, 0f, sin, cos);
             for (int i = 0; i < _parts.Length; i++) _parts[i].SetLocalPositionAndRotation(_restPositions[i] + bob, sway * _restRotations[i]);
             return;
         }
