@@ -5,6 +5,7 @@ using HairSalon.Engine.Rendering;
 using HairSalon.Engine.Scene;
 using HairSalon.Game.Core;
 using HairSalon.Game.Floor;
+using HairSalon.Game.People.Guests;
 using static HairSalon.Game.Content.Salon.SalonParts;
 
 namespace HairSalon.Game.Content.Salon;
@@ -211,6 +212,9 @@ internal static class SalonAreas
         return generator;
     }
 
+    /// <summary>The sofa's solid: its 1.6 × 0.8 footprint, seat and back together, 0.9 high.</summary>
+    public static readonly Vector3 SofaFootprint = new(1.6f, 0.9f, 0.8f);
+
     public static WaitArea Sofa(Transform parent, int index, SalonLook look, SalonTemplates templates)
     {
         int zone = SalonLayout.SofaZone(index);
@@ -221,6 +225,11 @@ internal static class SalonAreas
         Box(obj, new Vector3(1.6f, 1f, 1.3f), trigger: true, new Vector3(0f, 0f, -0.25f));
         var sofa = Child(t, "Sofa", Vector3.Zero);
         Model(sofa, SalonTemplates.SofaMeshes[zone], look.Model, isStatic: true);
+        // The player's body stops at the opened sofa and slides along it; the walkers' cut-out stays the
+        // floor's own (the solid is on a layer the floor leaves out), and guests are not pushed by solids.
+        var solid = Child(sofa.Transform, "Solid", Vector3.Zero);
+        solid.Layer = WalkableFloor.PlayerOnlyLayer;
+        Box(solid, SofaFootprint, trigger: false);
         var seat = Child(t, "Seat", new Vector3(0f, 0.05f, -0.05f));
         MoneyPile(t, "MoneyArea", new Vector3(1.4f, 0f, -0.2f), templates.Money, 1, 2, 5);
         Pad(t, look, Vector3.Zero, SalonLook.SofaIcon);

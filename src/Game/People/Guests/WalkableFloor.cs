@@ -26,6 +26,12 @@ public static class WalkableFloor
     /// </summary>
     public static readonly Vector3 SofaBackSize = new(1.0f, 1f, 0.5f);
 
+    /// <summary>
+    /// Layer of solids only the player's body bumps into (a sofa's seat and back): they do not cut the
+    /// walkable floor, since walkers have their own cut-out there and guests must still reach the seat.
+    /// </summary>
+    public const int PlayerOnlyLayer = 8;
+
     /// <summary>How far the outside strip reaches beyond the entrance and exit points.</summary>
     public const float OutsideMargin = 1.6f;
 
@@ -38,7 +44,9 @@ public static class WalkableFloor
         ArgumentNullException.ThrowIfNull(parent);
         // Guests and waiters walk both ways all day: the one-walker gaps between neighbouring stations
         // would have them meet head-on there, so paths go round by the aisles instead.
-        parent.SceneObject.Runtime.GetSystem<NavigationWorld>().CloseNarrowLanes = true;
+        var world = parent.SceneObject.Runtime.GetSystem<NavigationWorld>();
+        world.CloseNarrowLanes = true;
+        world.ObstacleLayers &= ~(1 << PlayerOnlyLayer);
         if (parent.SceneObject.Runtime.FindComponent<NavigationFloor>(includeInactive: true) is not null) return null;
         var root = new SceneObject(ObjectName, parent, true);
         float nearestEdge = float.NaN;
