@@ -44,8 +44,18 @@ public sealed class WindowTests
             Assert.True(blue.B > 150 && blue.R < 90, $"blue box pixel is {blue}");
 
             // The static block was batched black and recoloured later: the batch must show the new colour.
-            var marker = Pixel(image, layout.ScreenOf(TestSceneBuilder.MarkerName));
-            Assert.True(marker.R > 230 && marker.G > 190 && marker.B < 40, $"recoloured static block is {marker}");
+            // The looping confetti in front of the block may cover any one pixel of it: most of a patch must show the colour.
+            var markerAt = layout.ScreenOf(TestSceneBuilder.MarkerName);
+            int recoloured = 0;
+            for (int dy = -4; dy <= 4; dy++)
+            {
+                for (int dx = -4; dx <= 4; dx++)
+                {
+                    var c = Pixel(image, markerAt + new Vector2(dx * 2, dy * 2));
+                    if (c.R > 230 && c.G > 190 && c.B < 40) recoloured++;
+                }
+            }
+            Assert.True(recoloured > 81 / 2, $"only {recoloured} of 81 pixels of the recoloured static block show its new colour (centre {Pixel(image, markerAt)})");
 
             // The fill ring on the floor is filled clockwise from its top (+z) to 270 degrees: the right and the
             // near side are green, the upper-left quarter is floor.

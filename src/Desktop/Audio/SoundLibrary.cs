@@ -26,16 +26,19 @@ public static class SoundLibrary
     /// <summary>Every clip name, in a stable order.</summary>
     public static readonly string[] Names = [Click, PickUp, Drop, Coin, CashRegister, Unlock, Music];
 
+    private static readonly Func<int, float[]>[] Recipes = [Synth.Click, Synth.Pop, Synth.Drop, Synth.Coin, Synth.CashRegister, Synth.Fanfare, Synth.MusicLoop];
+
+    // The clips are independent: each is synthesised on its own pool thread (the music, the long one, first).
     private static readonly Lazy<AudioClip[]> Clips = new(() =>
-    [
-        AudioClip.FromSamples(Click, Synth.Click(SampleRate), 1, SampleRate),
-        AudioClip.FromSamples(PickUp, Synth.Pop(SampleRate), 1, SampleRate),
-        AudioClip.FromSamples(Drop, Synth.Drop(SampleRate), 1, SampleRate),
-        AudioClip.FromSamples(Coin, Synth.Coin(SampleRate), 1, SampleRate),
-        AudioClip.FromSamples(CashRegister, Synth.CashRegister(SampleRate), 1, SampleRate),
-        AudioClip.FromSamples(Unlock, Synth.Fanfare(SampleRate), 1, SampleRate),
-        AudioClip.FromSamples(Music, Synth.MusicLoop(SampleRate), 1, SampleRate),
-    ]);
+    {
+        var clips = new AudioClip[Names.Length];
+        Parallel.For(0, Names.Length, k =>
+        {
+            int i = Names.Length - 1 - k;
+            clips[i] = AudioClip.FromSamples(Names[i], Recipes[i](SampleRate), 1, SampleRate);
+        });
+        return clips;
+    });
 
     /// <summary>The clip of a name from <see cref="Names"/>.</summary>
     public static AudioClip Get(string name)

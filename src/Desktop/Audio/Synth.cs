@@ -71,7 +71,9 @@ public static class Synth
         double[] bass = [130.81, 110.0, 87.31, 98.0];
         int[] melody = [0, 2, 4, 2, 1, 2, 0, -1, 2, 4, 5, 4, 2, 1, 0, -1];
         double[] scale = [523.25, 587.33, 659.25, 698.46, 783.99, 880.0];
-        for (int bar = 0; bar < 8; bar++)
+        // Every note of a bar ends within it, so the bars are written side by side on pool threads, each
+        // sample summed in the same order as one after the other would.
+        Parallel.For(0, 8, bar =>
         {
             var chord = chords[bar / 2 % 4];
             double barStart = bar * 4 * beat;
@@ -89,7 +91,7 @@ public static class Synth
                 AddNote(s, rate, barStart + step * 2 * beat, beat * 1.6, scale[index], 0.1, square: false);
                 AddNote(s, rate, barStart + (step * 2 + 1) * beat, beat * 0.8, scale[(index + 2) % scale.Length], 0.07, square: false);
             }
-        }
+        });
         Normalize(s, 0.6f);
         return s;
     }

@@ -62,12 +62,15 @@ public static class WindowHost
         // What needs no window runs on pool threads while the window and its GL context come up: the sprites
         // and the font's glyphs, the audio device, and the scene itself (the runtime is left to that worker
         // until the join). The scene is built for the window's first size; the first step sees the real one.
-        Screen.Of(runtime).SetSize(initial.Width, initial.Height);
         var work = new StartupWork(session.Startup);
         var sprites = work.Run("sprites", () => SpriteSheet.Paint(SpriteAtlas.CellSize));
         var glyphs = work.Run("font", () => GlyphCache.Open(runtime.Folders.PersistentDataPath, FontFile.Load(), FontPixelSize));
         var audio = work.Run("audio", RaylibAudioOutput.OpenDevice);
-        var content = work.Run("content", session.LoadContent);
+        var content = work.Run("content", () =>
+        {
+            Screen.Of(runtime).SetSize(initial.Width, initial.Height);
+            session.LoadContent();
+        });
         work.After("text glyphs", [glyphs, content], () =>
         {
             var cache = glyphs.Result;
@@ -198,6 +201,8 @@ public static class WindowHost
                 double drawn = startup.Mark("drawn");
                 Log.Info($"first frame drawn {drawn:F0} ms after the process started");
                 Log.Info("start-up, ms after the process started: " + startup.Describe());
+                Log.Info($"start-up: {System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled at run time in {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F0} ms " +
+                         $"({System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds:F0} ms of them on the window's thread)");
                 // A rebuilt or grown atlas is kept for the next start, written off this thread.
                 glyphs.Save();
             }

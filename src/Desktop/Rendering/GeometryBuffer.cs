@@ -16,10 +16,19 @@ public sealed unsafe class GeometryBuffer : IDisposable
     /// <summary>Most vertices one buffer addresses with 16-bit indices.</summary>
     public const int MaximumVertices = 65535;
 
+    // Vertex buffers of the window library's mesh that this one fills: positions, texture coordinates (unused),
+    // normals, colours, tangents and second coordinates (unused), indices.
+    private const int UsedVertexBuffers = 7;
+
+    /// <summary>Smallest GPU side made, in vertices (indices three times as many).</summary>
+    private const int MinimumGpuVertices = 1024;
+
     private Mesh _mesh;
     private bool _uploaded;
     private int _uploadedVertices;
     private int _uploadedIndices;
+    private int _gpuVertices;
+    private int _gpuIndices;
 
     public GeometryBuffer(int vertexCapacity, int indexCapacity)
     {
@@ -129,12 +138,27 @@ public sealed unsafe class GeometryBuffer : IDisposable
         IndexCount += indices.Length;
     }
 
-    /// <summary>Sends what was appended to the GPU.</summary>
+    /// <summary>
+    /// Sends what was appended to the GPU. The GPU side is made as large as the content needs (in powers of
+    /// two, up to the capacity) and made again, larger, only when the content outgrows it: a floor cell holding
+    /// a few hundred vertices does not reserve buffers for sixteen thousand, which under software OpenGL made
+    /// the first frame wait for tens of megabytes of buffers.
+    /// </summary>
     public void Upload()
     {
-        if (!_uploaded)
+        if (!_uploaded || VertexCount > _gpuVertices || IndexCount > _gpuIndices)
         {
-            Raylib.UploadMesh(ref _mesh, true);
+            if (_uploaded) ReleaseGpuSide();
+            _gpuVertices = Math.Min(VertexCapacity, (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(VertexCount, MinimumGpuVertices)));
+            _gpuIndices = Math.Min(IndexCapacity, (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(IndexCount, MinimumGpuVertices * 3)));
+            _gpuIndices -= _gpuIndices % 3;
+            // The library sizes the buffers by the mesh's counts; the memory behind them is the full capacity.
+            var sized = _mesh;
+            sized.VertexCount = _gpuVertices;
+            sized.TriangleCount = _gpuIndices / 3;
+            Raylib.UploadMesh(ref sized, true);
+            _mesh.VaoId = sized.VaoId;
+            _mesh.VboId = sized.VboId;
             _uploaded = true;
         }
         _uploadedVertices = VertexCount;
@@ -154,6 +178,19 @@ public sealed unsafe class GeometryBuffer : IDisposable
         view.VertexCount = _uploadedVertices;
         view.TriangleCount = _uploadedIndices / 3;
         Raylib.DrawMesh(view, material, Matrix4x4.Identity);
+    }
+
+    private void ReleaseGpuSide()
+    {
+        Rlgl.UnloadVertexArray(_mesh.VaoId);
+        for (int i = 0; i < UsedVertexBuffers; i++)
+        {
+            if (_mesh.VboId[i] != 0) Rlgl.UnloadVertexBuffer(_mesh.VboId[i]);
+        }
+        Raylib.MemFree(_mesh.VboId);
+        _mesh.VboId = null;
+        _mesh.VaoId = 0;
+        _uploaded = false;
     }
 
     public void Dispose()
