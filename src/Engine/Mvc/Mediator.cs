@@ -16,6 +16,13 @@ public class Mediator : Notifier
     /// <summary>Asked once, when the mediator is registered.</summary>
     public virtual IEnumerable<string> ListNotificationInterests() => [];
 
+    /// <summary>
+    /// Asked once, when the mediator is registered. False promises that <see cref="HandleNotification"/> uses the
+    /// notification only during the call and keeps no reference to it: the facade may then hand it a reused
+    /// record. True (the default) gets a record of its own that stays as it was sent.
+    /// </summary>
+    public virtual bool KeepsNotifications => true;
+
     public virtual void HandleNotification(INotification notification)
     {
     }

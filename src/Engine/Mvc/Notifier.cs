@@ -7,4 +7,8 @@ public abstract class Notifier
     protected static Facade Facade => Facade.Shared;
 
     public void SendNotification(string name, object? body = null, string? type = null) => Facade.SendNotification(name, body, type);
+
+    /// <summary>Sends a value body; an int travels unboxed (see <see cref="Facade.SendNotification{T}"/>).</summary>
+    public void SendNotification<T>(string name, T body, string? type = null)
+        where T : struct => Facade.SendNotification(name, body, type);
 }

@@ -20,10 +20,13 @@ public sealed class TopViewMediator : Mediator
 
     public override IEnumerable<string> ListNotificationInterests() => [AppConst.UPDATEGOLD, AppConst.SAVESTATE];
 
+    /// <summary>It reads each notification during the call only, so the facade may reuse its records.</summary>
+    public override bool KeepsNotifications => false;
+
     /// <summary>Other names change nothing; a body that is not an int fails with an invalid cast.</summary>
     public override void HandleNotification(INotification notification)
     {
-        if (notification.Name == AppConst.UPDATEGOLD) View.UpdateGoldText((int)notification.Body!);
+        if (notification.Name == AppConst.UPDATEGOLD) View.UpdateGoldText(notification.ToInt32());
         else if (notification.Name == AppConst.SAVESTATE) View.ShowSaveState((bool)notification.Body!);
     }
 }
