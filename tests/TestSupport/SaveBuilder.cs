@@ -26,6 +26,13 @@ public sealed class SaveBuilder
     /// <summary>A player who has been through the first-entry guide; otherwise a new record.</summary>
     public static SaveBuilder ReturningPlayer() => new(firstEntry: false);
 
+    /// <summary>A returning player with every area of the floor open and its waiters hired.</summary>
+    public static SaveBuilder FullSalon() => ReturningPlayer().AllGatesOpen()
+        .OpenStation(Enumerable.Range(0, 30).ToArray())
+        .OpenGenerator(Enumerable.Range(0, 6).ToArray())
+        .OpenSofa(Enumerable.Range(0, 24).ToArray())
+        .OpenWaiterPost(Enumerable.Range(0, 4).ToArray());
+
     /// <summary>A builder over a copy of <paramref name="record"/>.</summary>
     public static SaveBuilder From(MainData record)
     {

@@ -28,6 +28,10 @@ public abstract class AreaBase : Behaviour
 
     private Action? _unlock;
     private Action? _openBurst;
+    private static readonly Action FitPools = static () =>
+    {
+        if (PoolManager.HasInstance) PoolManager.Instance.FitToFloor();
+    };
 
     /// <summary>True once the area has opened in this run.</summary>
     public bool IsUnlocked { get; private set; }
@@ -48,6 +52,8 @@ public abstract class AreaBase : Behaviour
         unLockArea.unLockCallBack += _unlock;
         // Only a pad paid off in play celebrates; areas opened from the save open quietly.
         unLockArea.unLockCallBack += _openBurst;
+        // An area opened in play can use more copies: they are made now, in the frame it opens.
+        unLockArea.unLockCallBack += FitPools;
         unLockGold = gold;
         if (gold <= 0)
         {

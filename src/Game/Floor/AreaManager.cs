@@ -218,6 +218,8 @@ public sealed class AreaManager : PersistentSingleton<AreaManager>
         for (int j = 0; j < waitIds.Count; j++) AreaAt(waitAreas, j, "sofa")?.Init(waitIds[j]);
 
         isInitComplete = true;
+        // The saved floor is open: the pools get the copies it can use at once now, not while it plays.
+        if (PoolManager.HasInstance) PoolManager.Instance.FitToFloor();
         if (resumeGuide) StartRoutine(ResumeGuide());
         events.Throw<GamePlayEvents>(this, ReferencePool.Acquire<GamePlayEvents>().Fill());
 

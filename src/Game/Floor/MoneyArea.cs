@@ -74,6 +74,19 @@ public sealed class MoneyArea : Behaviour, ITriggerHandler
     /// <summary>Number of slots.</summary>
     public int SlotCount => maxIndex + 1;
 
+    /// <summary>Slots the pile has, known before its first frame (the pools are sized from it when an area opens).</summary>
+    public int SlotCapacity
+    {
+        get
+        {
+            if (_prepared) return posList.Length;
+            if (posParent is null) return 0;
+            var slots = new List<Transform>();
+            posParent.SceneObject.GetComponentsInChildren(slots, true);
+            return slots.Count;
+        }
+    }
+
     /// <summary>True while a collection runs.</summary>
     public bool IsCollecting => _collecting;
 
@@ -93,7 +106,9 @@ public sealed class MoneyArea : Behaviour, ITriggerHandler
         if (posParent is not null) posParent.SceneObject.GetComponentsInChildren(slots, true);
         posList = slots.ToArray();
         maxIndex = posList.Length - 1;
-        moneyList = new List<SceneObject>();
+        moneyList = new List<SceneObject>(posList.Length);
+        // A whole pile can be in the air at once: its flight records are made now, not in the frame it is collected.
+        while (_freeFlights.Count < posList.Length) _freeFlights.Push(new CoinFlight());
         rotateVec = new Vector3(0f, 360f, 0f);
         minScale = new Vector3(minScaleLimit);
         if (!isPreset) return;

@@ -73,6 +73,15 @@ public sealed class Pool
     /// <summary>The first free copy from the head on, else a new one; either way it moves to the tail.</summary>
     public SceneObject AvailableObject()
     {
+        if (TryFreeObject(out var free)) return free;
+        var made = Copy();
+        queue!.Enqueue(made);
+        return made;
+    }
+
+    /// <summary>The first free copy from the head on, moved to the tail; false (and nothing made) when every copy is in use.</summary>
+    public bool TryFreeObject([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out SceneObject? copy)
+    {
         queue ??= new Queue<SceneObject>();
         // A copy held for a long time (the bottom of a pile, a guest on a sofa) would otherwise stay at the
         // head and make every later request build a new copy, so the pool grew without end. Busy copies are
@@ -83,10 +92,29 @@ public sealed class Pool
             var head = queue.Dequeue();
             if (head.IsDestroyed) continue;
             queue.Enqueue(head);
-            if (!head.ActiveSelf) return head;
+            if (!head.ActiveSelf)
+            {
+                copy = head;
+                return true;
+            }
         }
-        var made = Copy();
-        queue.Enqueue(made);
+        copy = null;
+        return false;
+    }
+
+    /// <summary>
+    /// Makes inactive copies until the pool holds <paramref name="copies"/>, so that many can be in use without
+    /// a copy being made in play; returns how many it made. A pool never shrinks.
+    /// </summary>
+    public int EnsureCopies(int copies)
+    {
+        queue ??= new Queue<SceneObject>(Math.Max(copies, 1));
+        int made = 0;
+        while (queue.Count < copies)
+        {
+            queue.Enqueue(Copy());
+            made++;
+        }
         return made;
     }
 

@@ -1,3 +1,6 @@
+using HairSalon.TestSupport;
+using HairSalon.Game.Core;
+using HairSalon.Game.People.Guests;
 using HairSalon.Engine.Hosting;
 using HairSalon.Engine.Logging;
 using HairSalon.Engine.Scene;
@@ -92,5 +95,69 @@ public class PoolTests
         Assert.False(copy.ActiveSelf);
         Assert.Same(manager.Transform, copy.Transform.Parent);
         Assert.Same(copy, PoolManager.Release(template));
+    }
+
+    [Fact]
+    public void A_pool_is_filled_up_to_a_count_never_shrinks_and_a_free_copy_is_found_without_making_one()
+    {
+        using var host = new HeadlessHost();
+        var template = new Template("Item", _ => { });
+        var pool = new Pool(template, 2);
+        MakeManager(host, pool);
+
+        Assert.Equal(3, pool.EnsureCopies(5));
+        Assert.Equal(0, pool.EnsureCopies(4));
+        Assert.Equal(5, pool.RunTimeSize);
+        var taken = new List<SceneObject>();
+        while (pool.TryFreeObject(out var copy))
+        {
+            copy.SetActive(true);
+            taken.Add(copy);
+        }
+        Assert.Equal(5, taken.Distinct().Count());
+        Assert.Equal(5, pool.RunTimeSize);
+        Assert.Equal(5, template.CopiesMade);
+    }
+
+    [Fact]
+    public void Interchangeable_templates_share_their_free_copies_before_any_pool_grows()
+    {
+        using var host = new HeadlessHost();
+        var looks = new[] { new Template("LookA", _ => { }), new Template("LookB", _ => { }), new Template("LookC", _ => { }) };
+        var pools = looks.Select(t => new Pool(t, 2)).ToArray();
+        MakeManager(host, pools);
+        var at = new System.Numerics.Vector3(4, 0, 2);
+
+        var out1 = Enumerable.Range(0, 6).Select(_ => PoolManager.ReleaseAny(looks, 1, at, System.Numerics.Quaternion.Identity)!).ToList();
+        // B's two, then C's, then A's (in array order from the pick, wrapping), every one placed and active.
+        Assert.Equal(["LookB", "LookB", "LookC", "LookC", "LookA", "LookA"], out1.Select(c => c.Name));
+        Assert.All(out1, c => Assert.True(c.ActiveSelf && c.Transform.Position == at));
+        Assert.Equal([2, 2, 2], pools.Select(p => p.RunTimeSize));
+        // All six in use: the picked template's pool grows, and only it.
+        Assert.NotNull(PoolManager.ReleaseAny(looks, 2, at, System.Numerics.Quaternion.Identity));
+        Assert.Equal([2, 2, 3], pools.Select(p => p.RunTimeSize));
+        Assert.Null(PoolManager.ReleaseAny([new Template("Unpooled", _ => { })], 0, at, System.Numerics.Quaternion.Identity));
+    }
+
+    [Fact]
+    public void A_loaded_full_salon_has_its_copies_ready_so_its_piles_fill_and_its_guests_come_without_a_copy_being_made()
+    {
+        using var game = new GameFixture(SaveBuilder.FullSalon());
+        var manager = PoolManager.Instance;
+        var pools = manager.moneyPools.Concat(manager.guestPools).Concat(manager.waiterPools).ToArray();
+        int[] ready = pools.Select(p => p.RunTimeSize).ToArray();
+        var piles = game.Runtime.FindComponents<MoneyArea>().Where(p => p.IsActiveAndEnabled).ToArray();
+        Assert.True(manager.moneyPools[0].RunTimeSize >= piles.Sum(p => p.SlotCapacity), "the money pool does not cover every pile full");
+
+        // Every pile full at once (nobody collects), while the guests keep coming and going.
+        foreach (var pile in piles)
+        {
+            while (pile.CurIndex < pile.SlotCapacity) pile.GenerateMoney();
+        }
+        game.RunSeconds(150f);
+
+        Assert.All(piles, p => Assert.Equal(p.SlotCount, p.CurIndex));
+        Assert.True(GuestManager.Instance.ServedCount(GoodsType.Scissors) > 20, "too few guests were served to tell");
+        Assert.Equal(ready, pools.Select(p => p.RunTimeSize));
     }
 }

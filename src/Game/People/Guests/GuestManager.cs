@@ -21,7 +21,7 @@ public sealed class GuestManager : PersistentSingleton<GuestManager>
     /// <summary>Warning logged when a sofa is asked for and none is free.</summary>
     public const string NoSofaWarning = "没有沙发了";
 
-    /// <summary>Ordinary guest templates; one is picked at random per spawn.</summary>
+    /// <summary>Ordinary guest templates; one is picked at random per spawn (another look when all of its copies are out).</summary>
     public Template[] guestTemplates = [];
 
     /// <summary>Bald guest templates for head-cover stations.</summary>
@@ -101,8 +101,9 @@ public sealed class GuestManager : PersistentSingleton<GuestManager>
     private void SpawnGuest()
     {
         if (guestTemplates.Length == 0) return;
-        var template = guestTemplates[Runtime.Random.Range(0, guestTemplates.Length)];
-        var copy = PoolManager.Release(template, generatorPos?.Position ?? Vector3.Zero, Quaternion.Identity);
+        int pick = Runtime.Random.Range(0, guestTemplates.Length);
+        var template = guestTemplates[pick];
+        var copy = PoolManager.ReleaseAny(guestTemplates, pick, generatorPos?.Position ?? Vector3.Zero, Quaternion.Identity);
         var guest = copy?.GetComponent<Guest>();
         if (guest is null)
         {
@@ -173,9 +174,9 @@ public sealed class GuestManager : PersistentSingleton<GuestManager>
     public Guest? ReleaseBaldHead()
     {
         if (baldHeadTemplates.Length == 0) return null;
-        var template = baldHeadTemplates[Runtime.Random.Range(0, baldHeadTemplates.Length)];
+        int pick = Runtime.Random.Range(0, baldHeadTemplates.Length);
         var at = generatorPos?.Position ?? Vector3.Zero;
-        return PoolManager.Release(template, at, Quaternion.Identity)?.GetComponent<Guest>();
+        return PoolManager.ReleaseAny(baldHeadTemplates, pick, at, Quaternion.Identity)?.GetComponent<Guest>();
     }
 
     /// <summary>Sends a bald guest to its station's service volume; no target leaves it at the entrance.</summary>
