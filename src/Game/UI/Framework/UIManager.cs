@@ -122,6 +122,6 @@ public sealed class UIManager : LBehaviour
         label.Transform.LocalScale = Vector3.One;
         var ui = label.GetComponent<DoubleRateUI>()!;
         ui.rectT.AnchoredPosition3D = new Vector3(local, 0f);
-        ui.setDoubleRate(local, rate.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        ui.setDoubleRate(local, rate);
     }
 }
