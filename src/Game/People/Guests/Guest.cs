@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using HairSalon.Engine.Animation;
 using HairSalon.Engine.Mathematics;
@@ -21,9 +20,6 @@ namespace HairSalon.Game.People.Guests;
 /// </summary>
 public class Guest : Behaviour
 {
-    /// <summary>Name of the scissors routine, for starting and stopping it by name.</summary>
-    public const string ScissorsRoutineName = "PlayScissors";
-
     /// <summary>Degrees per second the scissors circle the head.</summary>
     public const float ScissorsDegreesPerSecond = 80f;
 
@@ -140,6 +136,9 @@ public class Guest : Behaviour
 
     protected override void OnDeactivate() => ResetGuest();
 
+    // True from the start of a haircut to its end: the scissors circle the head each frame.
+    private bool _scissorsTurning;
+
     /// <summary>Walks toward a world position (the origin leaves the previous destination in place).</summary>
     public virtual void PlayToTarget(Vector3 pos)
     {
@@ -194,8 +193,9 @@ public class Guest : Behaviour
         }
         if (SceneObject.ActiveInHierarchy)
         {
-            StopRoutine(ScissorsRoutineName);
-            StartRoutine(PlayScissors(), ScissorsRoutineName);
+            // The scissors circle in the tick rather than in a routine: a haircut costs no iterator.
+            Show(scissors, true);
+            _scissorsTurning = true;
         }
     }
 
@@ -209,7 +209,7 @@ public class Guest : Behaviour
                 Show(oldHair, false);
                 Show(newHair, true);
                 Show(scissors, false);
-                StopRoutine(ScissorsRoutineName);
+                _scissorsTurning = false;
                 if (newHair is not null)
                 {
                     var hair = newHair.Transform;
@@ -239,6 +239,7 @@ public class Guest : Behaviour
 
     protected override void Tick()
     {
+        if (_scissorsTurning) TurnScissors();
         if (_leaveIn < 0f) return;
         _leaveIn -= Time.DeltaTime;
         if (_leaveIn > 0f) return;
@@ -246,20 +247,13 @@ public class Guest : Behaviour
         Leave();
     }
 
-    private IEnumerator PlayScissors()
+    private void TurnScissors()
     {
-        Show(scissors, true);
-        while (true)
-        {
-            if (scissors is not null && scissorsTarget is not null)
-            {
-                var t = scissors.Transform;
-                var centre = scissorsTarget.Transform.Position;
-                t.RotateAround(centre, MathUtil.Up, Time.DeltaTime * ScissorsDegreesPerSecond);
-                t.LookAt(centre);
-            }
-            yield return null;
-        }
+        if (scissors is null || scissorsTarget is null) return;
+        var t = scissors.Transform;
+        var centre = scissorsTarget.Transform.Position;
+        t.RotateAround(centre, MathUtil.Up, Time.DeltaTime * ScissorsDegreesPerSecond);
+        t.LookAt(centre);
     }
 
     private void Leave()
@@ -303,6 +297,7 @@ public class Guest : Behaviour
     {
         isWait = true;
         _leaveIn = -1f;
+        _scissorsTurning = false;
         s.Kill();
         Transform.KillTweens();
         Show(scissors, false);
