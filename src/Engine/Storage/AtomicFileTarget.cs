@@ -8,10 +8,14 @@ namespace HairSalon.Engine.Storage;
 /// never written through), flushed to disk; the previous copy is renamed to "NAME.bak" when asked; the
 /// temporary file is renamed over the target and the folder is flushed so the rename survives a power
 /// cut. Renames replace names, never follow links. A failed write leaves no temporary file behind.
+/// On Linux the steps are the C library's calls on paths encoded once, so a write allocates nothing.
 /// </summary>
 public sealed class AtomicFileTarget
 {
     private readonly byte[] _folderNative;
+    private readonly byte[] _fileNative;
+    private readonly byte[] _temporaryNative;
+    private readonly byte[] _backupNative;
 
     public AtomicFileTarget(string path)
     {
@@ -20,8 +24,13 @@ public sealed class AtomicFileTarget
         TemporaryPath = AtomicFile.TemporaryPathOf(FilePath);
         BackupPath = AtomicFile.BackupPathOf(FilePath);
         Folder = Path.GetDirectoryName(FilePath)!;
-        _folderNative = Encoding.UTF8.GetBytes(Folder + "\0");
+        _folderNative = Native(Folder);
+        _fileNative = Native(FilePath);
+        _temporaryNative = Native(TemporaryPath);
+        _backupNative = Native(BackupPath);
     }
+
+    private static byte[] Native(string path) => Encoding.UTF8.GetBytes(path + "\0");
 
     public string FilePath { get; }
 
@@ -38,6 +47,11 @@ public sealed class AtomicFileTarget
     /// </summary>
     public void Write(ReadOnlySpan<byte> content, bool keepPrevious)
     {
+        if (CLibrary.HasLinuxFileCalls)
+        {
+            WriteWithSystemCalls(content, keepPrevious);
+            return;
+        }
         try
         {
             WriteTemporary(content);
@@ -90,6 +104,61 @@ public sealed class AtomicFileTarget
             throw;
         }
     }
+
+    // The same steps as above, each a C library call.
+    private void WriteWithSystemCalls(ReadOnlySpan<byte> content, bool keepPrevious)
+    {
+        // A leftover of a crash, or something planted: removing a link removes the link, not its target.
+        if (CLibrary.Unlink(_temporaryNative) != 0 && CLibrary.LastError is int gone && gone != CLibrary.NoEntry && gone != CLibrary.NotADirectory)
+            throw Failure("could not remove the old temporary file", gone);
+        // Created exclusively: a name that reappeared in between (a link, a file) is refused, never written through.
+        int fd = CLibrary.Open(_temporaryNative, CLibrary.WriteOnly | CLibrary.Create | CLibrary.Exclusive | CLibrary.CloseOnExec, CLibrary.NewFileMode);
+        if (fd < 0 && CLibrary.LastError is CLibrary.NoEntry or CLibrary.NotADirectory)
+        {
+            Directory.CreateDirectory(Folder);
+            fd = CLibrary.Open(_temporaryNative, CLibrary.WriteOnly | CLibrary.Create | CLibrary.Exclusive | CLibrary.CloseOnExec, CLibrary.NewFileMode);
+        }
+        if (fd < 0) throw Failure("could not create the temporary file", CLibrary.LastError);
+        int error = WriteAll(fd, content);
+        if (error == 0 && CLibrary.FSync(fd) != 0) error = CLibrary.LastError;
+        if (CLibrary.Close(fd) != 0 && error == 0) error = CLibrary.LastError;
+        if (error != 0)
+        {
+            CLibrary.Unlink(_temporaryNative);
+            throw Failure("could not write the temporary file", error);
+        }
+        if (keepPrevious && CLibrary.Rename(_fileNative, _backupNative) != 0 && CLibrary.LastError is int moved && moved != CLibrary.NoEntry)
+        {
+            // No previous copy (first write, or it was set aside) is fine: the backup stays as it is.
+            CLibrary.Unlink(_temporaryNative);
+            throw Failure("could not keep the previous copy as the backup", moved);
+        }
+        if (CLibrary.Rename(_temporaryNative, _fileNative) != 0)
+        {
+            int replaced = CLibrary.LastError;
+            CLibrary.Unlink(_temporaryNative);
+            throw Failure("could not put the new copy in place", replaced);
+        }
+        DirectoryFlush.Flush(_folderNative);
+    }
+
+    private static int WriteAll(int fd, ReadOnlySpan<byte> content)
+    {
+        while (content.Length > 0)
+        {
+            nint written = CLibrary.Write(fd, content);
+            if (written < 0)
+            {
+                int error = CLibrary.LastError;
+                if (error == CLibrary.Interrupted) continue;
+                return error;
+            }
+            content = content[(int)written..];
+        }
+        return 0;
+    }
+
+    private IOException Failure(string step, int error) => new($"{step} for {FilePath}: {CLibrary.Describe(error)}");
 
     private static void TryDelete(string path)
     {

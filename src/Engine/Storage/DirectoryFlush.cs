@@ -1,6 +1,3 @@
-using System.Reflection;
-using System.Runtime.InteropServices;
-
 namespace HairSalon.Engine.Storage;
 
 /// <summary>
@@ -10,22 +7,16 @@ namespace HairSalon.Engine.Storage;
 /// </summary>
 internal static class DirectoryFlush
 {
-    private const string CLibrary = "libc";
-    private const int ReadOnly = 0;
-
-    // "libc" alone names a linker script on Linux, not a loadable library: load the C library by its real name there.
-    static DirectoryFlush() => NativeLibrary.SetDllImportResolver(typeof(DirectoryFlush).Assembly, ResolveCLibrary);
-
     /// <summary>Flushes the folder whose NUL-terminated UTF-8 path is <paramref name="folderNative"/>; true when the system confirmed it.</summary>
     public static bool Flush(byte[] folderNative)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return false;
         try
         {
-            int fd = Open(folderNative, ReadOnly);
+            int fd = CLibrary.Open(folderNative, CLibrary.ReadOnly);
             if (fd < 0) return false;
-            bool synced = FSync(fd) == 0;
-            Close(fd);
+            bool synced = CLibrary.FSync(fd) == 0;
+            CLibrary.Close(fd);
             return synced;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
@@ -33,19 +24,4 @@ internal static class DirectoryFlush
             return false;
         }
     }
-
-    private static IntPtr ResolveCLibrary(string name, Assembly assembly, DllImportSearchPath? searchPath)
-    {
-        if (name != CLibrary || !OperatingSystem.IsLinux()) return IntPtr.Zero;
-        return NativeLibrary.TryLoad("libc.so.6", out var handle) ? handle : IntPtr.Zero;
-    }
-
-    [DllImport(CLibrary, EntryPoint = "open", SetLastError = true)]
-    private static extern int Open(byte[] path, int flags);
-
-    [DllImport(CLibrary, EntryPoint = "fsync", SetLastError = true)]
-    private static extern int FSync(int fd);
-
-    [DllImport(CLibrary, EntryPoint = "close", SetLastError = true)]
-    private static extern int Close(int fd);
 }

@@ -27,6 +27,21 @@ public class AtomicFileTests : IDisposable
         Assert.False(File.Exists(At("save.tmp")));
     }
 
+    [Fact]
+    public void Writing_again_and_again_allocates_nothing()
+    {
+        var target = new AtomicFileTarget(At("save"));
+        target.Write("first"u8, keepPrevious: true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) target.Write(i % 2 == 0 ? "even"u8 : "odd"u8, keepPrevious: true);
+        long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal("odd", File.ReadAllText(At("save")));
+        Assert.Equal("even", File.ReadAllText(At("save.bak")));
+        // Only the C library's calls make no objects; elsewhere .NET's file calls allocate a little.
+        if (OperatingSystem.IsLinux()) Assert.Equal(0, spent);
+    }
+
     public static TheoryData<string> PlantedLinks => new() { "save.tmp", "save.bak", "save" };
 
     [Theory]
