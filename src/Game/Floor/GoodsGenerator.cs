@@ -97,7 +97,7 @@ public sealed class GoodsGenerator : AreaBase
             collectArea.collectAction += _outGoods;
         }
 
-        goodsList = new List<SceneObject>();
+        goodsList = new List<SceneObject>(maxNums);
         generatorWait = new WaitSeconds(generatorInterval);
         if (AreaManager.Instance.QueryCompleteWorkArea((int)goodsType)) UnLockAndGenerator();
         _playGenerator ??= PlayGenerator;

@@ -19,6 +19,10 @@ public sealed class Pool
     private Queue<SceneObject>? queue;
     private Transform? parent;
 
+    // Copies whose creation steps have not run yet: a copy starts inactive and wakes when first switched on.
+    private readonly List<SceneObject> _asleep = new();
+    private readonly List<IPoolWarmUp> _warmUps = new();
+
     /// <summary>An empty pool, to be configured (template, size) before it is initialised.</summary>
     public Pool()
     {
@@ -67,6 +71,7 @@ public sealed class Pool
         if (template is null) throw new InvalidOperationException("pool has no template");
         var copy = template.Instantiate(parent, startInactive: true);
         copy.SetActive(false);
+        _asleep.Add(copy);
         return copy;
     }
 
@@ -104,7 +109,7 @@ public sealed class Pool
 
     /// <summary>
     /// Makes inactive copies until the pool holds <paramref name="copies"/>, so that many can be in use without
-    /// a copy being made in play; returns how many it made. A pool never shrinks.
+    /// a copy being made in play, and wakes the copies not yet woken; returns how many it made. A pool never shrinks.
     /// </summary>
     public int EnsureCopies(int copies)
     {
@@ -115,7 +120,28 @@ public sealed class Pool
             queue.Enqueue(Copy());
             made++;
         }
+        WakeCopies();
         return made;
+    }
+
+    /// <summary>
+    /// Switches every copy that has never been on on and off again, so its creation steps (what its components
+    /// build for themselves) and its <see cref="IPoolWarmUp"/> components run now and not in the frame it is
+    /// first handed out. Copies in use are left alone.
+    /// </summary>
+    public void WakeCopies()
+    {
+        for (int i = 0; i < _asleep.Count; i++)
+        {
+            var copy = _asleep[i];
+            if (copy.IsDestroyed || copy.ActiveSelf) continue;
+            copy.SetActive(true);
+            copy.GetComponents(_warmUps);
+            for (int w = 0; w < _warmUps.Count; w++) _warmUps[w].WarmUp();
+            copy.SetActive(false);
+        }
+        _asleep.Clear();
+        _warmUps.Clear();
     }
 
     /// <summary>A copy activated where it is.</summary>

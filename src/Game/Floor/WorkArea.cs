@@ -19,6 +19,9 @@ public sealed class WorkArea : AreaBase
     /// <summary>Seconds one service takes.</summary>
     public const float ServiceSeconds = 2f;
 
+    /// <summary>Items the supply stack holds before its list has to grow.</summary>
+    public const int StackRoom = 32;
+
     /// <summary>Supply kind the station uses.</summary>
     public GoodsType goodsType;
 
@@ -124,7 +127,8 @@ public sealed class WorkArea : AreaBase
         showObj?.SetActive(false);
         base.Init(gold);
         workState = WorkState.Rest;
-        goodsList = new List<SceneObject>();
+        // The stack has no bound; room for a busy station's is made now rather than while it fills.
+        goodsList = new List<SceneObject>(StackRoom);
     }
 
     public override void UnLock()

@@ -7,6 +7,7 @@ using HairSalon.Engine.Routines;
 using HairSalon.Engine.Scene;
 using HairSalon.Engine.Tweening;
 using HairSalon.Game.Core;
+using HairSalon.Game.Floor;
 
 namespace HairSalon.Game.People.Guests;
 
@@ -18,7 +19,7 @@ namespace HairSalon.Game.People.Guests;
 /// as it was made. Parts the scene does not assign are found among the children by name ("OldHair",
 /// "NewHair", "Scissors", "ScissorsTarget", "BlueHair", "PinkHair").
 /// </summary>
-public class Guest : Behaviour
+public class Guest : Behaviour, IPoolWarmUp
 {
     /// <summary>Degrees per second the scissors circle the head.</summary>
     public const float ScissorsDegreesPerSecond = 80f;
@@ -138,6 +139,15 @@ public class Guest : Behaviour
 
     // True from the start of a haircut to its end: the scissors circle the head each frame.
     private bool _scissorsTurning;
+
+    /// <summary>
+    /// Ahead of play the pool gives the copy its walking wrapper, which its first walk would add in the middle
+    /// of a frame; <see cref="navigationSystem"/> is still set by the first walk, which finds it there.
+    /// </summary>
+    public void WarmUp()
+    {
+        if (GetComponent<NavigationSystem>() is null) SceneObject.AddComponent<NavigationSystem>();
+    }
 
     /// <summary>Walks toward a world position (the origin leaves the previous destination in place).</summary>
     public virtual void PlayToTarget(Vector3 pos)
