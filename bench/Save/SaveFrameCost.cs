@@ -122,6 +122,23 @@ public static class SaveFrameCost
         }
         proxy.WaitForSaves();
         Console.WriteLine($"SavePlayerData alone ({calls} calls): p50 {Percentile(times, 0.50):F1} µs  p99 {Percentile(times, 0.99):F1} µs  bytes/call {(double)bytes / calls:F1}");
+
+        // The encoding on its own, the part of a save that grows with the record.
+        const int encodes = 20000;
+        var encodeTimes = new double[encodes];
+        int length = 0;
+        bytes = 0;
+        for (int i = 0; i < encodes; i++)
+        {
+            proxy.playerData.AllGold++;
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            length = proxy.EncodeRecord().Length;
+            long t1 = Stopwatch.GetTimestamp();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+            encodeTimes[i] = (t1 - t0) * tickUs;
+        }
+        Console.WriteLine($"encoding the record alone ({encodes} times, {length} bytes): p50 {Percentile(encodeTimes, 0.50):F2} µs  p99 {Percentile(encodeTimes, 0.99):F2} µs  bytes/call {(double)bytes / encodes:F1}");
     }
 
     private static long Fingerprint(MainData d)

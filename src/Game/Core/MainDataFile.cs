@@ -24,6 +24,9 @@ internal static class MainDataFile
         ("waiterAreaId", AreaType.Waiter),
     ];
 
+    // The list names as the writer writes them, escaped and encoded once.
+    private static readonly JsonEncodedText[] ListNames = Array.ConvertAll(Lists, l => JsonEncodedText.Encode(l.Name));
+
     /// <summary>Largest save read; a whole save is a few hundred bytes.</summary>
     public const long MaxFileBytes = 64 * 1024;
 
@@ -46,9 +49,8 @@ internal static class MainDataFile
         w.WriteNumber(AllGoldName, data.AllGold);
         for (int l = 0; l < Lists.Length; l++)
         {
-            var (name, kind) = Lists[l];
-            w.WriteStartArray(name);
-            var list = data.ListOf(kind);
+            w.WriteStartArray(ListNames[l]);
+            var list = data.ListOf(Lists[l].Kind);
             if (list is not null)
             {
                 for (int i = 0; i < list.Count; i++) w.WriteNumberValue(list[i]);

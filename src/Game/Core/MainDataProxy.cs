@@ -165,11 +165,17 @@ public sealed class MainDataProxy : Proxy
     public MainData SavePlayerData()
     {
         HasPendingSave = false;
+        _writer.Submit(EncodeRecord());
+        return playerData;
+    }
+
+    /// <summary>The record as the save file holds it, encoded into the proxy's reused buffer (valid until the next call).</summary>
+    internal ReadOnlySpan<byte> EncodeRecord()
+    {
         _encoded.ResetWrittenCount();
         _json.Reset(_encoded);
         MainDataFile.Write(_json, playerData);
-        _writer.Submit(_encoded.WrittenSpan);
-        return playerData;
+        return _encoded.WrittenSpan;
     }
 
     /// <summary>False while saves fail (a full or read-only disk); the game keeps playing and retrying.</summary>
