@@ -4,9 +4,11 @@ using HairSalon.Engine.Storage;
 namespace HairSalon.Desktop.Audio;
 
 /// <summary>
-/// The game's sounds, synthesised in code (the project ships no sound files) and registered in the
+/// The window's sounds, synthesised in code (the project ships no sound files) and registered in the
 /// runtime's resource store under "Audio/NAME": Click, PickUp, Drop, Coin, CashRegister, Unlock and
-/// Music (a cheerful loop). Everything is 44.1 kHz mono and built once per process.
+/// Music (a cheerful loop). Everything is 44.1 kHz mono. Each clip is synthesised on its first use and
+/// then kept for the process: the game's own scene plays its own sounds, so a start that never asks for
+/// these spends nothing on them.
 /// </summary>
 public static class SoundLibrary
 {
@@ -28,36 +30,35 @@ public static class SoundLibrary
 
     private static readonly Func<int, float[]>[] Recipes = [Synth.Click, Synth.Pop, Synth.Drop, Synth.Coin, Synth.CashRegister, Synth.Fanfare, Synth.MusicLoop];
 
-    // The clips are independent: each is synthesised on its own pool thread (the music, the long one, first).
-    private static readonly Lazy<AudioClip[]> Clips = new(() =>
-    {
-        var clips = new AudioClip[Names.Length];
-        Parallel.For(0, Names.Length, k =>
-        {
-            int i = Names.Length - 1 - k;
-            clips[i] = AudioClip.FromSamples(Names[i], Recipes[i](SampleRate), 1, SampleRate);
-        });
-        return clips;
-    });
+    private static readonly Lazy<AudioClip>[] Clips = MakeClips();
 
-    /// <summary>The clip of a name from <see cref="Names"/>.</summary>
+    /// <summary>The clip of a name from <see cref="Names"/>, synthesised now if it is the first use.</summary>
     public static AudioClip Get(string name)
     {
         int at = Array.IndexOf(Names, name);
         if (at < 0) throw new ArgumentException($"no synthesised sound is called \"{name}\"", nameof(name));
-        return Clips.Value[at];
+        return Clips[at].Value;
     }
 
-    /// <summary>
-    /// Starts synthesising the clips on a pool thread and returns at once, so a host can open its window
-    /// meanwhile; <see cref="Register"/> and <see cref="Get"/> wait for that work if it is still running.
-    /// </summary>
-    public static Task SynthesiseInBackground() => Task.Run(() => Clips.Value);
-
-    /// <summary>Registers every clip as "Audio/NAME".</summary>
+    /// <summary>Registers every clip as "Audio/NAME", each made on its first load.</summary>
     public static void Register(ResourceStore resources)
     {
         ArgumentNullException.ThrowIfNull(resources);
-        foreach (var clip in Clips.Value) resources.Register(Folder + "/" + clip.Name, clip);
+        for (int i = 0; i < Names.Length; i++)
+        {
+            var clip = Clips[i];
+            resources.RegisterLoader(Folder + "/" + Names[i], () => clip.Value);
+        }
+    }
+
+    private static Lazy<AudioClip>[] MakeClips()
+    {
+        var clips = new Lazy<AudioClip>[Names.Length];
+        for (int i = 0; i < clips.Length; i++)
+        {
+            int at = i;
+            clips[i] = new Lazy<AudioClip>(() => AudioClip.FromSamples(Names[at], Recipes[at](SampleRate), 1, SampleRate));
+        }
+        return clips;
     }
 }

@@ -49,8 +49,6 @@ public sealed class DesktopSession : IDisposable
     /// </summary>
     public static DesktopSession Create(LaunchOptions options, StartupTimeline? startup = null)
     {
-        // The sounds are synthesised on a pool thread while the window opens; the content waits for them.
-        SoundLibrary.SynthesiseInBackground();
         var runtimeOptions = new RuntimeOptions
         {
             App = GameIdentity.App,
@@ -109,7 +107,6 @@ public sealed class DesktopSession : IDisposable
     public void LoadContent()
     {
         SoundLibrary.Register(Runtime.Resources);
-        Startup.Mark("sounds");
         if (Options.Scene != SceneChoice.Game && (Options.Bot || Options.ReportPath is not null))
             Log.Warning("--bot and --report belong to the game; the window's test scenes ignore them");
         switch (Options.Scene)

@@ -43,7 +43,8 @@ public sealed class FrameRenderer : IDisposable
     public static HashSet<int> CodepointsOfTextResources(Runtime runtime)
     {
         var codepoints = new HashSet<int>();
-        foreach (var asset in runtime.Resources.LoadAll<TextAsset>(""))
+        // Only what exists: running the store's loaders would make resources (sounds) nothing has asked for.
+        foreach (var asset in runtime.Resources.LoadedAll<TextAsset>(""))
         {
             var text = asset.Text.AsSpan();
             for (int i = 0; i < text.Length; i++) codepoints.Add(GlyphFont.NextCodepoint(text, ref i));

@@ -66,6 +66,26 @@ public sealed class ResourceStore
     }
 
     /// <summary>
+    /// Every resource of kind T whose path lies in the folder and that exists already: the registered objects
+    /// and what loaders have made so far. Unlike <see cref="LoadAll{T}"/> it runs no loader, so looking over
+    /// the store makes nothing that was left for its first use.
+    /// </summary>
+    public T[] LoadedAll<T>(string folder) where T : class
+    {
+        string prefix = Normalize(folder);
+        var list = new List<T>();
+        foreach (var (path, value) in _items)
+        {
+            if (value is T t && InFolder(path, prefix)) list.Add(t);
+        }
+        foreach (var (path, value) in _loaded)
+        {
+            if (value is T t && InFolder(path, prefix)) list.Add(t);
+        }
+        return list.ToArray();
+    }
+
+    /// <summary>
     /// Lets go of a resource a loader made: the next use loads a fresh one. Resources registered as objects
     /// are part of the program and stay; the result says whether anything was released.
     /// </summary>

@@ -68,6 +68,21 @@ public class ResourceStoreTests
         Assert.Equal(["goal", "result"], store.LoadAll<string>("Panel"));
     }
 
+    [Fact]
+    public void Listing_what_exists_runs_no_loader_and_shows_what_loaders_made_already()
+    {
+        var store = new ResourceStore();
+        store.Register("Panel/Goal", "goal");
+        store.RegisterLoader("Panel/Result", () => "result");
+        store.RegisterLoader("Panel/Later", () => "later");
+
+        Assert.Equal(["goal"], store.LoadedAll<string>("Panel"));
+        Assert.Equal(0, store.LoadCount);
+        Assert.NotNull(store.Load("Panel/Result"));
+        Assert.Equal(["goal", "result"], store.LoadedAll<string>("Panel"));
+        Assert.Equal(1, store.LoadCount);
+    }
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static void TouchAndDrop(ResourceStore store, string path) => Assert.NotNull(store.Load(path));
 }
