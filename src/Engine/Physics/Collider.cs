@@ -31,6 +31,15 @@ public abstract class Collider : Behaviour, ITransformListener
     /// <summary>A body joined or left above: the nearest body is looked for again at the next sync.</summary>
     internal bool BodyStale = true;
 
+    /// <summary>Bumped on every rebuild of <see cref="Shape"/>.</summary>
+    internal int ShapeBuilds;
+
+    // What this collider's last contact search saw (a solid body collider that keeps still repeats it).
+    internal int SearchedTick = -1;
+    internal int SearchedShapeBuilds;
+    internal int SearchedChange;
+    internal List<Collider>? Partners;
+
     /// <summary>The handlers on this collider's object, kept between contacts.</summary>
     internal TriggerHandlers Handlers;
 

@@ -43,6 +43,13 @@ public sealed class PhysicsWorld : RuntimeSystem
     private int _tickStamp;
     // The bodies' collider lists are gathered again only after membership, a body or a kind changed.
     private bool _bodyListsStale = true;
+    // Bumped when anything a solid body collider could pair with may have changed: a collider joining or
+    // leaving, changing kind or body, or a collider other than a solid one of a body changing shape.
+    private int _pairableChange;
+    // Pairs ended so far, and how many had ended when this tick's search finished: while the two agree,
+    // every pair found this tick is still there and delivery need not look each one up.
+    private int _pairRemovals;
+    private int _removalsAtSearch;
 
     public override FrameStage Stage => FrameStages.Physics;
 
@@ -79,6 +86,7 @@ public sealed class PhysicsWorld : RuntimeSystem
         c.Body = null;
         c.CachedTransform.AddListener(c);
         _bodyListsStale = true;
+        _pairableChange++;
         RefreshBody(c);
         RefreshShape(c);
         UpdateSolidStatus(c);
@@ -89,6 +97,7 @@ public sealed class PhysicsWorld : RuntimeSystem
         if (c.World != this) return;
         c.CachedTransform?.RemoveListener(c);
         _bodyListsStale = true;
+        _pairableChange++;
         _grid.Remove(c);
         int slot = c.Slot;
         int last = _colliders.Count - 1;
@@ -186,6 +195,7 @@ public sealed class PhysicsWorld : RuntimeSystem
         UpdateSolidStatus(c);
         _grid.SetFlags(c);
         _bodyListsStale = true;
+        _pairableChange++;
     }
 
     internal void RefreshBody(Collider c)
@@ -198,6 +208,7 @@ public sealed class PhysicsWorld : RuntimeSystem
         if (ReferenceEquals(body, c.Body)) return;
         c.Body = body;
         _bodyListsStale = true;
+        _pairableChange++;
         UpdateSolidStatus(c);
         _grid.SetFlags(c);
     }
@@ -209,6 +220,8 @@ public sealed class PhysicsWorld : RuntimeSystem
         c.Shape = c.BuildShape();
         c.ShapeVersion = version;
         c.ShapeValid = true;
+        c.ShapeBuilds++;
+        if (c.Body is null || c.IsTrigger) _pairableChange++;
         if (c.World != this) return;
         _grid.Place(c);
         if (c.WasStaticSolid) SolidChanged?.Invoke(c);
@@ -421,33 +434,8 @@ public sealed class PhysicsWorld : RuntimeSystem
             var body = c.Body;
             // A handler of an earlier tick may have switched it off; it left the world then.
             if (body is null || c.World != this) continue;
-            int bodyKey = body.Key, id = c.Id;
-            bool trigger = c.IsTrigger;
-            _scratch.Clear();
-            _grid.Query(c.Shape.BoundsMin, c.Shape.BoundsMax, _scratch);
-            for (int k = 0; k < _scratch.Count; k++)
-            {
-                // Filter on the proxy's copies first; only real candidates touch the collider.
-                int p = _scratch[k];
-                int otherBody = _grid.BodyKeyOf(p);
-                if (otherBody == bodyKey) continue;
-                if (!trigger && (_grid.FlagsOf(p) & ColliderGrid.TriggerFlag) == 0) continue;
-                // A pair of two bodies is found from both sides; keep the one seen from the lower id.
-                if (otherBody != 0 && _grid.IdOf(p) < id) continue;
-                var x = _grid.ColliderOf(p);
-                if (!ShapeMath.Overlap(in c.Shape, in x.Shape)) continue;
-                long key = Key(c, x);
-                if (_pairIndex.TryGetValue(key, out int index))
-                {
-                    _pairs[index].Stamp = _tickStamp;
-                }
-                else
-                {
-                    AddPair(c, x, key);
-                    _enters.Add(new TriggerEvent(TriggerEventKind.Enter, c, x, key, c.Body, x.Body));
-                }
-                _stays.Add(new TriggerEvent(TriggerEventKind.Stay, c, x, key, c.Body, x.Body));
-            }
+            if (!RepeatSearch(c)) Search(c, body);
+            c.SearchedTick = _tickStamp;
         }
         _scratch.Clear();
         for (int i = _pairCount - 1; i >= 0; i--)
@@ -456,6 +444,70 @@ public sealed class PhysicsWorld : RuntimeSystem
             if (p.Stamp == _tickStamp) continue;
             if (p.Entered) _exits.Add(new TriggerEvent(TriggerEventKind.Exit, p.A, p.B, p.Key, p.A.Body, p.B.Body));
             RemovePairAt(i);
+        }
+        _removalsAtSearch = _pairRemovals;
+    }
+
+    /// <summary>True while the pair of <paramref name="key"/> lasts; no lookup while no pair has ended since this tick's search.</summary>
+    private bool PairLasts(long key) => _pairRemovals == _removalsAtSearch || _pairIndex.ContainsKey(key);
+
+    /// <summary>
+    /// A solid collider of a body pairs only with triggers. When it has not changed shape since its search
+    /// at the last tick and nothing it could pair with has changed either, that search still holds: its pairs
+    /// stay, in the same order, with no new ones. False when it must search again.
+    /// </summary>
+    private bool RepeatSearch(Collider c)
+    {
+        var partners = c.Partners;
+        if (partners is null || c.IsTrigger || c.SearchedTick != _tickStamp - 1 || c.SearchedShapeBuilds != c.ShapeBuilds || c.SearchedChange != _pairableChange) return false;
+        for (int k = 0; k < partners.Count; k++)
+        {
+            if (!_pairIndex.ContainsKey(Key(c, partners[k]))) return false;
+        }
+        for (int k = 0; k < partners.Count; k++)
+        {
+            var x = partners[k];
+            long key = Key(c, x);
+            _pairIndex.TryGetValue(key, out int index);
+            _pairs[index].Stamp = _tickStamp;
+            _stays.Add(new TriggerEvent(TriggerEventKind.Stay, c, x, key, c.Body, x.Body));
+        }
+        return true;
+    }
+
+    private void Search(Collider c, PhysicsBody body)
+    {
+        int bodyKey = body.Key, id = c.Id;
+        bool trigger = c.IsTrigger;
+        var partners = c.Partners ??= new List<Collider>(2);
+        partners.Clear();
+        c.SearchedShapeBuilds = c.ShapeBuilds;
+        c.SearchedChange = _pairableChange;
+        _scratch.Clear();
+        _grid.Query(c.Shape.BoundsMin, c.Shape.BoundsMax, _scratch);
+        for (int k = 0; k < _scratch.Count; k++)
+        {
+            // Filter on the proxy's copies first; only real candidates touch the collider.
+            int p = _scratch[k];
+            int otherBody = _grid.BodyKeyOf(p);
+            if (otherBody == bodyKey) continue;
+            if (!trigger && (_grid.FlagsOf(p) & ColliderGrid.TriggerFlag) == 0) continue;
+            // A pair of two bodies is found from both sides; keep the one seen from the lower id.
+            if (otherBody != 0 && _grid.IdOf(p) < id) continue;
+            var x = _grid.ColliderOf(p);
+            if (!ShapeMath.Overlap(in c.Shape, in x.Shape)) continue;
+            partners.Add(x);
+            long key = Key(c, x);
+            if (_pairIndex.TryGetValue(key, out int index))
+            {
+                _pairs[index].Stamp = _tickStamp;
+            }
+            else
+            {
+                AddPair(c, x, key);
+                _enters.Add(new TriggerEvent(TriggerEventKind.Enter, c, x, key, c.Body, x.Body));
+            }
+            _stays.Add(new TriggerEvent(TriggerEventKind.Stay, c, x, key, c.Body, x.Body));
         }
     }
 
@@ -469,6 +521,7 @@ public sealed class PhysicsWorld : RuntimeSystem
 
     private void RemovePairAt(int index)
     {
+        _pairRemovals++;
         _pairIndex.Remove(_pairs[index].Key);
         int last = --_pairCount;
         if (index != last)
@@ -532,7 +585,7 @@ public sealed class PhysicsWorld : RuntimeSystem
 
     private void DeliverSide(in TriggerEvent e, Collider self, PhysicsBody? body, Collider other)
     {
-        if (e.Kind != TriggerEventKind.Exit && !_pairIndex.ContainsKey(e.Key)) return;
+        if (e.Kind != TriggerEventKind.Exit && !PairLasts(e.Key)) return;
         var obj = self.SceneObject;
         DeliverTo(obj, self.Handlers.Of(obj), in e, other);
         if (body is not null && !ReferenceEquals(body.SceneObject, obj) && body.IsAlive) DeliverTo(body.SceneObject, body.Handlers.Of(body.SceneObject), in e, other);
@@ -544,7 +597,7 @@ public sealed class PhysicsWorld : RuntimeSystem
         for (int i = 0; i < handlers.Length; i++)
         {
             // A handler may end the pair (switch a side off): the rest of this side hears no more of it.
-            if (e.Kind != TriggerEventKind.Exit && !_pairIndex.ContainsKey(e.Key)) return;
+            if (e.Kind != TriggerEventKind.Exit && !PairLasts(e.Key)) return;
             ref readonly var h = ref handlers[i];
             if (!h.IsListening) continue;
             Invoke(h.Handler, e.Kind, other);

@@ -110,6 +110,38 @@ public class TriggerContactTests
     }
 
     [Fact]
+    public void A_person_standing_still_hears_volumes_that_move_appear_or_reach_it_and_its_own_growth()
+    {
+        using var host = PhysicsScene.Host();
+        var volume = PhysicsScene.Box("v", new Vector3(5, 1, 0), new Vector3(2, 2, 2), trigger: true);
+        var onVolume = volume.SceneObject.AddComponent<TriggerRecorder>();
+        var person = PhysicsScene.Person("p", new Vector3(5, 0, 0));
+        var onPerson = person.SceneObject.AddComponent<TriggerRecorder>();
+        host.Step(3);
+        Assert.Equal("enter:p stay:p stay:p stay:p", onVolume.Take());
+        onPerson.Take();
+
+        volume.Transform.Position = new Vector3(20, 1, 0);
+        host.Step();
+        Assert.Equal("exit:p", onVolume.Take());
+        Assert.Equal("exit:v", onPerson.Take());
+
+        // A volume that appears around the person, then one whose edge the person reaches by growing.
+        var around = PhysicsScene.Box("around", new Vector3(5, 1, 0), new Vector3(4, 2, 4), trigger: true);
+        host.Step();
+        Assert.Equal("enter:around stay:around", onPerson.Take());
+        var beside = PhysicsScene.Box("beside", new Vector3(6.5f, 1, 0), new Vector3(2, 2, 2), trigger: true);
+        host.Step();
+        Assert.Equal("stay:around", onPerson.Take());
+        person.Radius = 1f;
+        host.Step();
+        Assert.Equal(["enter:beside", "stay:around", "stay:beside"], onPerson.Take().Split(' ').Order());
+        beside.SceneObject.SetActive(false);
+        host.Step();
+        Assert.Equal("exit:beside stay:around", onPerson.Take());
+    }
+
+    [Fact]
     public void An_item_put_on_a_carrier_joins_the_carrier_body_and_a_volume_turning_solid_mid_delivery_ends_its_contacts()
     {
         using var host = PhysicsScene.Host();
