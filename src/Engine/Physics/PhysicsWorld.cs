@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using HairSalon.Engine.Core;
 using HairSalon.Engine.Logging;
@@ -17,6 +18,9 @@ public sealed class PhysicsWorld : RuntimeSystem
 {
     private const float Skin = 1e-4f;
     private const int MaxExitRounds = 16;
+
+    // The frame profile's step number for trigger handlers.
+    private const int ProfileStep = 30;
 
     private static readonly Comparison<RaycastHit> ByDistance = static (a, b) => a.Distance.CompareTo(b.Distance);
 
@@ -277,12 +281,17 @@ public sealed class PhysicsWorld : RuntimeSystem
     protected internal override void PhysicsStep()
     {
         _tickStamp++;
+        var profile = Runtime.Profile;
+        long t = profile is null ? 0 : Stopwatch.GetTimestamp();
         Sync();
         ResolveBodies();
         // Bodies pushed out of solids moved their colliders again.
         Sync();
+        t = Lap(profile, ProfileStep + 1, "bodies", t);
         FindPairs();
+        t = Lap(profile, ProfileStep + 2, "pairs", t);
         Deliver();
+        Lap(profile, ProfileStep + 3, "delivery", t);
     }
 
     /// <summary>Gathers the colliders that belong to bodies, and each body's solid ones, in collider order.</summary>
@@ -298,6 +307,15 @@ public sealed class PhysicsWorld : RuntimeSystem
             _bodyColliders.Add(c);
             if (!c.IsTrigger) c.Body.Solids.Add(c);
         }
+    }
+
+    /// <summary>With a frame profile set, puts the time since <paramref name="start"/> in this world's part <paramref name="name"/>.</summary>
+    private long Lap(FrameProfile? profile, int step, string name, long start)
+    {
+        if (profile is null) return 0;
+        long now = Stopwatch.GetTimestamp();
+        profile.Add(profile.Part(this, step, name), now - start);
+        return now;
     }
 
     private void ResolveBodies()
@@ -605,6 +623,20 @@ public sealed class PhysicsWorld : RuntimeSystem
     }
 
     private void Invoke(ITriggerHandler h, TriggerEventKind kind, Collider other)
+    {
+        if (Runtime.Profile is { } profile)
+        {
+            // Handlers run inside the physics step; the profile shows them also as parts of their own.
+            int part = profile.Part(h.GetType(), ProfileStep, "trigger");
+            long t0 = Stopwatch.GetTimestamp();
+            Call(h, kind, other);
+            profile.Add(part, Stopwatch.GetTimestamp() - t0);
+            return;
+        }
+        Call(h, kind, other);
+    }
+
+    private void Call(ITriggerHandler h, TriggerEventKind kind, Collider other)
     {
         try
         {
