@@ -35,4 +35,29 @@ public sealed class SpriteArtTests
         Assert.True(small.Border > 0);
         Assert.Equal(large.Border / 2, small.Border, 3);
     }
+
+    [Fact]
+    public void The_guide_hands_fingertip_is_at_the_pictures_top_left_corner_which_the_guide_puts_on_its_target()
+    {
+        // The topmost painted row of each frame is the fingertip: it must sit near the left edge, within the
+        // top fifth, so the hand points at what it guides to and not beside it.
+        const int n = 64;
+        foreach (var id in (string[])["hand_1", "hand_2"])
+        {
+            var picture = SpriteArt.PaintAll(n).Single(p => p.Id == id);
+            int top = -1, left = n, right = -1;
+            for (int y = 0; y < n && top < 0; y++)
+            {
+                for (int x = 0; x < n; x++)
+                {
+                    if (picture.Pixels[(y * n + x) * 4 + 3] <= 128) continue;
+                    top = y;
+                    left = Math.Min(left, x);
+                    right = Math.Max(right, x);
+                }
+            }
+            Assert.InRange(top, 0, n / 5);
+            Assert.True((left + right) / 2 < n / 5, $"{id}: the fingertip is at x {(left + right) / 2} of {n}");
+        }
+    }
 }

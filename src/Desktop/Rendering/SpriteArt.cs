@@ -269,24 +269,26 @@ public sealed class SpriteArt
 
     private static void PaintHand(SpritePainter p, bool pressed)
     {
+        // The guide puts the picture's top-left corner on its target, so the fingertip (and the tap ring round
+        // it) is drawn right there, the hand trailing down and to the right.
         float dy = pressed ? 0.06f : 0f;
         var skin = new EngineColor(1f, 0.88f, 0.78f);
-        if (pressed) p.Ring(V(0.38f, 0.14f), 0.1f, 0.03f, new EngineColor(1, 1, 1, 0.85f));
-        var tip = V(0.38f, 0.18f + dy);
-        var knuckle = V(0.38f, 0.58f);
-        var palm = V(0.56f, 0.72f + dy * 0.5f);
+        if (pressed) p.Ring(V(0.12f, 0.1f), 0.1f, 0.03f, new EngineColor(1, 1, 1, 0.85f));
+        var tip = V(0.12f, 0.12f + dy);
+        var knuckle = V(0.12f, 0.52f);
+        var palm = V(0.3f, 0.66f + dy * 0.5f);
         // Outline first, then the same shapes a little smaller in skin colour; the folded fingers overlap the palm.
         p.Capsule(tip, knuckle, 0.1f, Outline);
         p.RoundedBox(palm, V(0.25f, 0.2f), 0.12f, Outline);
         for (int i = 0; i < 3; i++)
         {
-            var f = V(0.5f + i * 0.12f, 0.56f + dy * 0.5f);
+            var f = V(0.24f + i * 0.12f, 0.5f + dy * 0.5f);
             p.Capsule(f, f + V(0f, 0.06f), 0.075f, Outline);
         }
         p.RoundedBox(palm, V(0.22f, 0.17f), 0.1f, skin);
         for (int i = 0; i < 3; i++)
         {
-            var f = V(0.5f + i * 0.12f, 0.56f + dy * 0.5f);
+            var f = V(0.24f + i * 0.12f, 0.5f + dy * 0.5f);
             p.Capsule(f, f + V(0f, 0.06f), 0.045f, skin);
         }
         p.Capsule(tip, knuckle, 0.07f, skin);

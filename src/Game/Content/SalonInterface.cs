@@ -248,22 +248,23 @@ public static class SalonInterface
         var card = Ui.Rect("Card", view, Ui.Centre, Vector2.Zero, new Vector2(560f, 640f));
         Ui.Image(card, "tile", Color.White, sliced: true, raycast: true);
         Localize(Ui.Text(Ui.Rect("Title", card, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(480f, 70f)), "Settings", 46, Ink), StringTable.Settings);
+        // The four rows sit as far below the title as the last one sits above the card's edge.
 
-        var sound = ToggleRow(card, "Sound", 86f, StringTable.Sound, "sound_on", "sound_off", out var soundOn, out var soundOff);
+        var sound = ToggleRow(card, "Sound", 126f, StringTable.Sound, "sound_on", "sound_off", out var soundOn, out var soundOff);
         var soundUi = sound.SceneObject.AddComponent<SoundBtnUI>();
         soundUi.soundOn = soundOn;
         soundUi.soundOff = soundOff;
 
-        var haptics = ToggleRow(card, "Haptics", -24f, StringTable.Haptics, "haptics_on", "haptics_off", out var hapticsOn, out var hapticsOff);
+        var haptics = ToggleRow(card, "Haptics", 16f, StringTable.Haptics, "haptics_on", "haptics_off", out var hapticsOn, out var hapticsOff);
         var hapticsUi = haptics.SceneObject.AddComponent<VibratorBtnUI>();
         hapticsUi.vibratorOn = hapticsOn;
         hapticsUi.vibratorOff = hapticsOff;
 
-        var rate = Ui.Rect("RateButton", card, Ui.Centre, new Vector2(0f, -146f), new Vector2(420f, 96f));
+        var rate = Ui.Rect("RateButton", card, Ui.Centre, new Vector2(0f, -106f), new Vector2(420f, 96f));
         Localize(Ui.Button(rate, "button", "Rate us", 38).GetComponentInChildren<TextLabel>(includeInactive: true)!, StringTable.RateUs);
         rate.SceneObject.AddComponent<RateBtnUI>();
 
-        var shop = Ui.Rect("ShopButton", card, Ui.Centre, new Vector2(0f, -256f), new Vector2(420f, 96f));
+        var shop = Ui.Rect("ShopButton", card, Ui.Centre, new Vector2(0f, -216f), new Vector2(420f, 96f));
         Localize(Ui.Caption(Ui.Button(shop, "button_blue", "Shop", 38)), StringTable.ShopButton);
         var shopButton = shop.SceneObject.AddComponent<Tesk.ShopButtonUI>();
 

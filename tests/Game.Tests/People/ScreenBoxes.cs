@@ -40,15 +40,16 @@ internal static class ScreenBoxes
 
     /// <summary>
     /// The price as drawn, facing the camera: its letters are 1/1.2 of the label's size, digits stand at most 0.72
-    /// of a letter and take at most 0.7 of one across, and the outline and bold copy add 0.12 of the size.
+    /// of a letter and take at most <paramref name="digitWidth"/> of one across (0.7 is beyond any font's; a bold
+    /// sans takes about 0.55), and the outline and bold copy add 0.12 of the size.
     /// </summary>
-    public static Box Price(Camera camera, UnLockArea pad)
+    public static Box Price(Camera camera, UnLockArea pad, float digitWidth = 0.7f)
     {
         var t = pad.Transform.Find("Marks/Price")!;
         var label = t.SceneObject.GetComponent<WorldText>()!;
         float size = label.FontSize * t.LossyScale.Y;
         float letter = size / 1.2f;
-        float width = label.Text.Length * 0.7f * letter + 0.15f * size;
+        float width = label.Text.Length * digitWidth * letter + 0.15f * size;
         float height = 0.72f * letter + 0.12f * size;
         return Facing(camera, t.Position, width / 2f, height / 2f);
     }

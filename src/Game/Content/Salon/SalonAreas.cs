@@ -15,6 +15,9 @@ internal static class SalonAreas
 {
     private static readonly Color PriceColour = Color.Hex("#FFE27A");
 
+    /// <summary>Name of the point on a pad the guide hand points at.</summary>
+    public const string GuidePointName = "GuidePoint";
+
     private const float PriceSize = 0.85f;
     private const float PriceHeight = 0.3f;
 
@@ -54,6 +57,10 @@ internal static class SalonAreas
             var picture = Child(mark.Transform, "Picture", Vector3.Zero);
             Sprite(picture, icon, new Vector2(0.36f, 0.36f), Color.White, SpriteOrientation.Billboard).SortingOrder = 1;
         }
+        // Where the guide hand's fingertip goes: at the pad's right edge beside its price (and further out with the
+        // price where it grows), so the hand, trailing down and to the right of its tip, never covers what the pad
+        // costs; a player walking up to it steps on the pad.
+        Child(marks.Transform, GuidePointName, new Vector3(0.85f, 0f, 0.35f));
         var text = Child(marks.Transform, "Price", new Vector3(0f, PriceHeight, 0f));
         var label = Label(text, "0", PriceSize, PriceColour);
         marks.AddComponent<PadLabelSize>().price = label;

@@ -131,8 +131,8 @@ public static class SalonFloor
         areas.workAreaParent = workParent;
         areas.waitAreaParent = waitParent;
         areas.firstGold = firstGold;
-        areas.firstGuid = PadOf(stations[0]);
-        areas.secondGuid = PadOf(generators[0]);
+        areas.firstGuid = GuidePointOf(stations[0]);
+        areas.secondGuid = GuidePointOf(generators[0]);
         var hide = new List<Transform> { PadOf(stations[1]), PadOf(generators[1]) };
         for (int i = 2; i < 9; i++) hide.Add(PadOf(stations[i]));
         for (int i = 0; i < 6; i++) hide.Add(PadOf(sofas[i]));
@@ -160,6 +160,9 @@ public static class SalonFloor
             walkways[w].padsBeyond = beyond.ToArray();
         }
     }
+
+    private static Transform GuidePointOf(Component area) =>
+        PadOf(area).Find("Marks/" + SalonAreas.GuidePointName) ?? throw new InvalidOperationException($"the pad of '{area.Name}' has no guide point");
 
     private static Transform PadOf(Component area) =>
         area.Transform.Find("UnLockArea") ?? throw new InvalidOperationException($"'{area.Name}' has no pad");
