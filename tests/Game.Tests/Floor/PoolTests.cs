@@ -160,4 +160,28 @@ public class PoolTests
         Assert.True(GuestManager.Instance.ServedCount(GoodsType.Scissors) > 20, "too few guests were served to tell");
         Assert.Equal(ready, pools.Select(p => p.RunTimeSize));
     }
+
+    [Fact]
+    public void Areas_opened_in_play_get_their_copies_when_they_open()
+    {
+        var save = SaveBuilder.FullSalon();
+        for (int i = 0; i < 24; i++) save.Owing(AreaType.Wait, i, 100);
+        using var game = new GameFixture(save);
+        var manager = PoolManager.Instance;
+        var money = manager.moneyPools[0];
+        int beforeSofas = money.RunTimeSize;
+
+        foreach (var sofa in game.Areas.WaitAreas) Assert.True(game.Buy(sofa), $"{sofa.Name} did not open");
+
+        Assert.True(money.RunTimeSize > beforeSofas, "opening the sofas made no money copies");
+        int ready = money.RunTimeSize;
+        var guests = manager.guestPools.Sum(p => p.RunTimeSize);
+        foreach (var pile in game.Runtime.FindComponents<MoneyArea>().Where(p => p.IsActiveAndEnabled))
+        {
+            while (pile.CurIndex < pile.SlotCapacity) pile.GenerateMoney();
+        }
+        game.RunSeconds(60f);
+        Assert.Equal(ready, money.RunTimeSize);
+        Assert.Equal(guests, manager.guestPools.Sum(p => p.RunTimeSize));
+    }
 }
