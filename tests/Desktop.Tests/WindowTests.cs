@@ -1,5 +1,6 @@
 using System.Numerics;
 using HairSalon.Desktop.Developer;
+using HairSalon.Desktop.Hosting;
 using HairSalon.Engine.Cameras;
 using HairSalon.Engine.Core;
 using HairSalon.Engine.Hosting;
@@ -117,6 +118,38 @@ public sealed class WindowTests
             Assert.True(lobby.G > lobby.R + 40 && lobby.G > lobby.B + 40, $"lobby button pixel is {lobby}");
             Assert.True(card.R < 150 && card.G < 150, $"top card pixel is {card}");
             Assert.True(walker.B > walker.G + 60 && walker.R > walker.G, $"walker pixel is {walker}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [WindowFact]
+    public void The_first_frame_of_a_default_sized_window_is_laid_out_for_the_size_the_window_got()
+    {
+        // The window opens small and is then sized to the screen; the first frame must not show the canvas
+        // laid out for the small shape in a corner of the big one.
+        string dir = Executable.TempFolder();
+        string png = Path.Combine(dir, "first.png");
+        var result = Executable.Run(["--scene", "test", "--frames", "1", "--screenshot", png, "--data-dir", dir], DisplayServer.Display);
+        Assert.True(result.ExitCode == 0, result.Output);
+        var image = Raylib.LoadImage(png);
+        try
+        {
+            Assert.True(image.Height > WindowHost.FitToScreen(GameIdentity.App, 0, 0).Height, $"the window stayed at {image.Width} x {image.Height}");
+            int top = int.MaxValue;
+            for (int y = 0; y < image.Height; y += 2)
+            {
+                for (int x = 0; x < image.Width / 2; x += 2)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    if (c.G > 200 && c.R < 60 && c.B < 60) top = Math.Min(top, y);
+                }
+            }
+            // The corner square sits its inset below the top edge of the whole picture.
+            Assert.True(top < image.Height / 8, $"the corner square starts at y = {top} of {image.Height}");
         }
         finally
         {

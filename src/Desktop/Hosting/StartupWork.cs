@@ -56,6 +56,22 @@ public sealed class StartupWork
         return task;
     }
 
+    /// <summary>True once every piece has ended (succeeded, failed or been skipped).</summary>
+    public bool Finished
+    {
+        get
+        {
+            lock (_pieces)
+            {
+                foreach (var (_, task) in _pieces)
+                {
+                    if (!task.IsCompleted) return false;
+                }
+                return true;
+            }
+        }
+    }
+
     /// <summary>
     /// Waits for every piece; true when all succeeded. Each failure is logged as an error naming its piece; a
     /// piece skipped because what it needed failed is not logged again.

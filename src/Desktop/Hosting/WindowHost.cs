@@ -103,7 +103,12 @@ public static class WindowHost
             }
             try
             {
-                if (options.WindowSize is null) PlaceDefaultWindow(runtime.Options.App);
+                if (options.WindowSize is null)
+                {
+                    int renderWidth = Raylib.GetRenderWidth(), renderHeight = Raylib.GetRenderHeight();
+                    var placed = PlaceDefaultWindow(runtime.Options.App);
+                    if (placed != initial) AwaitResize(renderWidth, renderHeight, work);
+                }
                 Raylib.SetWindowMinSize(160, 240);
                 Raylib.SetExitKey(KeyboardKey.Null);
                 WindowIcon.Apply();
@@ -247,7 +252,7 @@ public static class WindowHost
     /// <summary>The game's target frame rate, or 60 (with vsync) when it has none.</summary>
     private static int TargetRate(AppSettings settings) => settings.TargetFrameRate > 0 ? settings.TargetFrameRate : DefaultFrameRate;
 
-    private static void PlaceDefaultWindow(AppIdentity app)
+    private static (int Width, int Height) PlaceDefaultWindow(AppIdentity app)
     {
         int monitor = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
@@ -255,7 +260,35 @@ public static class WindowHost
         Raylib.SetWindowSize(w, h);
         var origin = Raylib.GetMonitorPosition(monitor);
         Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (mw - w) / 2), (int)origin.Y + Math.Max(0, (mh - h) / 2));
+        return (w, h);
     }
+
+    /// <summary>
+    /// The window library hears of a new window size only when the display answers; until then it reports the
+    /// old picture size, and the first frame would be laid out for the window's first, smaller shape. Reads
+    /// the window's events until the new size arrives, while the start-up workers finish anyway, and no
+    /// longer than a few frames after them (a window manager may refuse the size).
+    /// </summary>
+    private static void AwaitResize(int oldWidth, int oldHeight, StartupWork work)
+    {
+        long start = Stopwatch.GetTimestamp();
+        long? workersDone = null;
+        while (Raylib.GetRenderWidth() == oldWidth && Raylib.GetRenderHeight() == oldHeight)
+        {
+            if (Stopwatch.GetElapsedTime(start).TotalMilliseconds > ResizeWaitLimitMs) break;
+            if (work.Finished)
+            {
+                workersDone ??= Stopwatch.GetTimestamp();
+                if (Stopwatch.GetElapsedTime(workersDone.Value).TotalMilliseconds > ResizeWaitAfterWorkMs) break;
+            }
+            Raylib.PollInputEvents();
+            Thread.Sleep(1);
+        }
+    }
+
+    // How long the first frame waits for the window's new size: at most, and once the workers are done.
+    private const double ResizeWaitLimitMs = 500;
+    private const double ResizeWaitAfterWorkMs = 50;
 
     private static void UpdateSizes(Screen screen, WindowInput input)
     {
