@@ -388,4 +388,25 @@ public class GuestTests
         Assert.False(crossed, "the walker went over the backrest");
         Assert.True(Vector3.Distance(passer.Transform.Position, centre + new Vector3(0f, 0f, -1.0f)) < 0.3f, $"stopped at {passer.Transform.Position}");
     }
+
+    [Fact]
+    public void A_guest_sent_on_just_as_it_sits_walks_away_instead_of_sliding_on_into_the_sofa()
+    {
+        using var game = Game(save => save.OpenSofa(0));
+        var sofa = GuestManager.Instance.WaitAreas[0];
+        Assert.True(game.RunUntil(() => sofa.targetGuest is { IsSeated: true }, 20f), "the sofa's guest never sat down");
+        var guest = sofa.targetGuest!;
+        var centre = sofa.Transform.Position;
+        float sat = guest.Transform.Position.Z - centre.Z;
+        // A station freed in the same moment: it is sent on before its slide onto the seat is over.
+        guest.PlayToTarget(centre + new Vector3(0f, 0f, -3f));
+        float deepest = sat;
+        for (int i = 0; i < 25; i++)
+        {
+            game.Step();
+            deepest = MathF.Max(deepest, guest.Transform.Position.Z - centre.Z);
+        }
+        Assert.True(deepest <= sat + 0.02f, $"slid on from z {sat:F2} to {deepest:F2} (sofa's front is at -0.4)");
+        Assert.True(guest.Transform.Position.Z - centre.Z < sat, "it did not walk away from the sofa");
+    }
 }

@@ -153,6 +153,9 @@ public class Guest : Behaviour, IPoolWarmUp
     public virtual void PlayToTarget(Vector3 pos)
     {
         navigationSystem ??= GetComponent<NavigationSystem>() ?? SceneObject.AddComponent<NavigationSystem>();
+        // Sent on while still sliding onto a seat (a station freed just as it sat down): the slide stops
+        // here, or it would carry the guest on into the sofa as it walks away.
+        if (IsSeated) Transform.KillTweens();
         IsSeated = false;
         if (rigidbody is not null) rigidbody.Constraints = _walkingConstraints;
         navigationSystem.Agent.Enabled = true;
