@@ -44,6 +44,9 @@ public sealed class NavAgent : Behaviour
     private float _stuckClock;
     private Vector2 _turnDirection;
     private Quaternion _turnTarget = Quaternion.Identity;
+    private float _turnYaw;
+    private Quaternion _lastTurn;
+    private float _lastYaw;
     private float _stuckRemaining;
     private float _ghostTime;
     private NavAgent? _ghostOf;
@@ -205,7 +208,7 @@ public sealed class NavAgent : Behaviour
         var moveDir = Vector2.Zero;
         int cornerBefore = _corner;
         var pathPos = start;
-        int near = AvoidOthers ? world.GatherNear(this, Flat(start), Radius + world.LargestAgentRadius + Speed * dt + PersonalSpace) : 0;
+        int near = AvoidOthers ? world.GatherNear(this, Flat(start), Radius + world.LargestAgentRadius + LookAhead) : 0;
         _blocker = null;
         if (_hasPath && !_isStopped)
         {
@@ -540,7 +543,10 @@ public sealed class NavAgent : Behaviour
         return !_hasPath || _corner >= _corners.Count || world.IsSegmentClear(p, _corners[_corner]);
     }
 
-    /// <summary>Walks on to the farthest of the next corners that is in straight sight, rather than back to one it was pushed past.</summary>
+    /// <summary>
+    /// After a step aside or a push: walks on to the farthest of the next corners in straight sight, rather
+    /// than back to the one it was heading for (a crowd pushed past a corner would all turn back to it).
+    /// </summary>
     private void SkipCornersInSight(NavigationWorld world, Vector3 pos)
     {
         while (_corner + 1 < _corners.Count && world.IsSegmentClear(pos, _corners[_corner + 1])) _corner++;
@@ -572,16 +578,36 @@ public sealed class NavAgent : Behaviour
         if (Vector2.Dot(dir, _turnDirection) < 0.9999999f)
         {
             _turnDirection = dir;
-            _turnTarget = MathUtil.LookRotation(new Vector3(dir.X, 0f, dir.Y));
+            _turnYaw = MathF.Atan2(dir.X, dir.Y);
+            _turnTarget = new Quaternion(0f, MathF.Sin(_turnYaw * 0.5f), 0f, MathF.Cos(_turnYaw * 0.5f));
         }
         var target = _turnTarget;
         var current = Transform.Rotation;
         // Already facing the way it walks (to float precision): nothing to turn, and the body's children
         // need no new placement.
         if (MathF.Abs(Quaternion.Dot(current, target)) >= 0.99999994f) return;
-        float angle = MathUtil.Angle(current, target);
-        float step = AngularSpeed * dt;
-        Transform.Rotation = angle <= step || angle < 1e-3f ? target : Quaternion.Slerp(current, target, step / angle);
+        float step = AngularSpeed * MathUtil.Deg2Rad * dt;
+        if (MathF.Abs(current.X) > 1e-4f || MathF.Abs(current.Z) > 1e-4f)
+        {
+            // Tilted (set from outside): the general way round.
+            float angle = MathUtil.Angle(current, target) * MathUtil.Deg2Rad;
+            Transform.Rotation = angle <= step || angle < 1e-5f ? target : Quaternion.Slerp(current, target, step / angle);
+            return;
+        }
+        // Upright, as agents are: turn the heading angle itself, one sine and cosine a frame.
+        float yaw = current == _lastTurn ? _lastYaw : 2f * MathF.Atan2(current.Y, current.W);
+        float delta = _turnYaw - yaw;
+        delta -= MathF.Round(delta / MathF.Tau) * MathF.Tau;
+        if (MathF.Abs(delta) <= step)
+        {
+            Transform.Rotation = target;
+            return;
+        }
+        yaw += MathF.CopySign(step, delta);
+        var (sin, cos) = MathF.SinCos(yaw * 0.5f);
+        _lastTurn = new Quaternion(0f, sin, 0f, cos);
+        _lastYaw = yaw;
+        Transform.Rotation = _lastTurn;
     }
 
     private static Vector2 Flat(Vector3 p) => new(p.X, p.Z);
