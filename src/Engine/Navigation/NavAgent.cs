@@ -20,7 +20,7 @@ public sealed class NavAgent : Behaviour
     private const float PersonalSpace = 0.33f;
 
     // How far beyond touching an agent starts going round someone in its way.
-    private const float LookAhead = 0.6f;
+    private const float LookAhead = 0.4f;
 
     // Held back this long by one who is not on its way ahead of it, an agent walks through that one.
     private const float BlockedSeconds = 0.4f;
