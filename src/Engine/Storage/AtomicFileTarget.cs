@@ -153,6 +153,8 @@ public sealed class AtomicFileTarget
                 if (error == CLibrary.Interrupted) continue;
                 return error;
             }
+            // A file on a disk with room takes at least a byte; nothing written means the disk is full.
+            if (written == 0) return CLibrary.NoSpace;
             content = content[(int)written..];
         }
         return 0;

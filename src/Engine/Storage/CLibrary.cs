@@ -24,6 +24,7 @@ internal static class CLibrary
     public const int NoEntry = 2;
     public const int Interrupted = 4;
     public const int NotADirectory = 20;
+    public const int NoSpace = 28;
 
     // "libc" alone names a linker script on Linux, not a loadable library: load the C library by its real name there.
     static CLibrary() => NativeLibrary.SetDllImportResolver(typeof(CLibrary).Assembly, Resolve);

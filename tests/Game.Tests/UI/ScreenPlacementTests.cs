@@ -69,6 +69,31 @@ public class ScreenPlacementTests
     }
 
     [Fact]
+    public void A_label_shown_again_with_the_same_amount_makes_no_text_and_a_new_amount_shows_its_own()
+    {
+        using var game = new GameFixture();
+        var label = game.Runtime.FindComponents<DoubleRateUI>(includeInactive: true)[0];
+        label.SceneObject.SetActive(true);
+
+        label.setDoubleRate(Vector2.Zero, 10);
+        string first = label.Txt_Rate.Text;
+
+        Assert.Equal("+$10", first);
+        Assert.Same(first, RateText(label, 10));
+        Assert.Equal("+$25", RateText(label, 25));
+        Assert.Equal("+$10", RateText(label, 10));
+        label.setDoubleRate(Vector2.Zero, "7");
+        Assert.Equal("+$7", label.Txt_Rate.Text);
+        Assert.Equal(label.Txt_Rate.Text, label.Txt_Shadow?.Text ?? label.Txt_Rate.Text);
+    }
+
+    private static string RateText(DoubleRateUI label, int rate)
+    {
+        label.setDoubleRate(Vector2.Zero, rate);
+        return label.Txt_Rate.Text;
+    }
+
+    [Fact]
     public void The_labels_of_one_collection_never_cover_each_other()
     {
         using var game = new GameFixture();
