@@ -5,7 +5,7 @@ using HairSalon.Engine.Rendering;
 using HairSalon.Engine.Scene;
 using HairSalon.Game.Core;
 using HairSalon.Game.Floor;
-using HairSalon.Game.People;
+using HairSalon.Game.Tests.People;
 using HairSalon.TestSupport;
 
 namespace HairSalon.Game.Tests.Floor;
@@ -41,14 +41,13 @@ public class PadVisibilityTests
 
         using var locked = new GameFixture(new GameSetup { Save = SaveBuilder.ReturningPlayer().AllGatesOpen(), Configure = r => Screen.Of(r).SetSize(width, height) });
         var camera = Camera.Main!;
-        var offset = camera.SceneObject.GetComponent<CameraFollowDriver>()!.followOffset;
         var problems = new List<string>();
         foreach (var pad in locked.Runtime.FindComponents<UnLockArea>())
         {
             var owner = pad.Transform.Parent!.SceneObject.GetComponent<AreaBase>();
             if (owner is null or MoveArea) continue;
-            // The camera as it follows a player standing just in front of the pad.
-            camera.Transform.Position = pad.Transform.Position + new Vector3(0f, 0f, -0.9f) + offset;
+            // The camera as it frames a player standing just in front of the pad.
+            ScreenBoxes.FrameOn(camera, pad.Transform.Position + new Vector3(0f, 0f, -0.9f));
             var marks = LabelPoints(pad);
             var (lmin, lmax, ldepth) = ScreenBox(camera, marks);
             foreach (var (area, box) in furniture)
