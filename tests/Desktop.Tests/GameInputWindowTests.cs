@@ -80,8 +80,11 @@ public sealed class GameInputWindowTests
         }
     }
 
-    [WindowFact]
-    public void Keys_steer_from_the_start_without_a_focus_event_and_after_the_focus_went_away_and_the_keys_still_come()
+    public static TheoryData<string> FocusChanges => new() { "focus-to-root", "return-ignored" };
+
+    [WindowTheory]
+    [MemberData(nameof(FocusChanges))]
+    public void Keys_steer_from_the_start_without_a_focus_event_and_after_a_focus_change_the_window_library_misreads(string change)
     {
         using var game = GameWindow.Open([], announceFocus: false);
         game.QuickClick(Width / 2, (int)(Height * 0.82f));
@@ -91,18 +94,28 @@ public sealed class GameInputWindowTests
         // Nobody ever told the window it has the focus: the keys reach it all the same, and steer.
         game.Xdotool("mousemove", "--window", game.Window, Width / 2, Height / 2);
         game.HoldKey("Right");
-        // The focus comes to the window and then goes to the root window, as when the window that had it closes
-        // under a bare server: the library heard it leave, yet the keys still come here, under the pointer.
-        game.SetInputFocus(toRoot: false);
-        Thread.Sleep(300);
-        game.SetInputFocus(toRoot: true);
+        if (change == "focus-to-root")
+        {
+            // The focus comes to the window and then goes to the root window, as when the window that had it
+            // closes under a bare server: the library heard it leave, yet the keys still come here, under the pointer.
+            game.SetInputFocus(toRoot: false);
+            Thread.Sleep(300);
+            game.SetInputFocus(toRoot: true);
+        }
+        else
+        {
+            // The focus goes and comes back as a grab ends: the library ignores that kind of return.
+            game.AnnounceFocus(gained: false, mode: 0);
+            Thread.Sleep(300);
+            game.AnnounceFocus(gained: true, mode: 2);
+        }
         Thread.Sleep(300);
         game.HoldKey("Up");
         string log = game.Close();
         var (px, pz) = StandsAt(log);
         var (sx, sz) = StandsAt(GameWindow.RunUntouched());
         Assert.True(px > sx + 0.3f, $"the right arrow with no focus event did not steer: from x {sx} to {px}");
-        Assert.True(pz > sz + 0.3f, $"the up arrow after the focus went to the root did not steer: from z {sz} to {pz}");
+        Assert.True(pz > sz + 0.3f, $"the up arrow after the focus change ({change}) did not steer: from z {sz} to {pz}");
     }
 
     private static (float X, float Z) StandsAt(string log)
@@ -172,6 +185,9 @@ public sealed class GameInputWindowTests
         }
 
         public void SetInputFocus(bool toRoot) => _driver.SetInputFocus(toRoot);
+
+        /// <summary>Tells the window it gained or lost the focus (an event only; the X focus stays where it is).</summary>
+        public void AnnounceFocus(bool gained, int mode) => _driver.Focus(gained, mode);
 
         /// <summary>Holds a key (an X key name) through the X server for a second, then lets go.</summary>
         public void HoldKey(string key)
