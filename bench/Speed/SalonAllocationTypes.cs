@@ -1,4 +1,3 @@
-using System.Diagnostics.Tracing;
 using System.Globalization;
 using HairSalon.Game.Floor;
 
@@ -7,8 +6,10 @@ namespace HairSalon.Bench.Speed;
 /// <summary>
 /// Which types the full salon still allocates in steady play: boots the full save headless with the bot,
 /// plays S seconds (default 60), then samples the runtime's allocation ticks (one per ~100 KB) over N frames
-/// (default 120,000) and prints the types with their share, and the bytes per frame of this thread.
-/// "dotnet run -c Release --project bench -- salon-alloc-types [--warmup S] [--frames N]"
+/// (default 120,000) and prints the types with their share, and the bytes per frame of this thread, split into
+/// frames in which a pool made a copy and the others, with each pool's size and peak use. --pause P waits P
+/// real seconds after the warm-up, so a tracer can attach (dotnet-trace collect -p PID) before the measured frames.
+/// "dotnet run -c Release --project bench -- salon-alloc-types [--warmup S] [--frames N] [--pause P]"
 /// </summary>
 [BenchCommand("salon-alloc-types")]
 public static class SalonAllocationTypes
