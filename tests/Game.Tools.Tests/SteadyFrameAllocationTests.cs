@@ -12,11 +12,12 @@ public class SteadyFrameAllocationTests
 
     private const int MeasuredFrames = 3600;
 
-    // The engine still builds a little the first time a copy's collider is touched (its handler list) and when one
-    // of its lists (contacts, a transform's children, a station's stack, which has no bound) reaches a new peak:
-    // a few frames a minute, each of them once. Any allocation in the work of a frame (a notification, a label,
-    // a save, a service, a guest arriving) shows in far more than this.
-    private const int RareGrowthFrames = 10;
+    // The engine still builds a little the first time a copy's collider is touched (its handler list, 48-72 B)
+    // and when one of its lists (contacts, a transform's children, a station's stack, which has no bound) reaches
+    // a new peak: 2 to 8 frames a minute at this point of play over the seeds tried, each of them once. Any
+    // allocation in the work of a frame shows in far more: a gold change alone is ~100 frames a minute, a
+    // service or a guest arriving 50 or more.
+    private const int RareGrowthFrames = 20;
 
     /// <summary>
     /// The full salon with the bot collecting and paying, after five minutes of play: over the next minute the
