@@ -10,11 +10,14 @@ namespace HairSalon.Desktop.Rendering;
 /// <summary>
 /// A growable chain of <see cref="GeometryBuffer"/>s: appending opens the next buffer when the current one
 /// is full, clearing keeps every buffer for reuse, and drawing skips buffers whose bounds the camera
-/// cannot see.
+/// cannot see. Appending makes no GL call (one batch may be filled on any thread); uploading and drawing do.
 /// </summary>
 public sealed class GeometryBatch : IDisposable
 {
     private readonly List<GeometryBuffer> _buffers = new();
+    // Buffers swapped out while appending, let go of at the next upload: appending needs no GL, so a batch
+    // can be filled on a worker thread.
+    private readonly List<GeometryBuffer> _retired = new();
     private readonly int _vertexCapacity;
     private int _used;
 
@@ -53,15 +56,18 @@ public sealed class GeometryBatch : IDisposable
             if (!_buffers[_used - 1].Fits(mesh))
             {
                 // A reused buffer made for smaller meshes: swap in one big enough.
-                _buffers[_used - 1].Dispose();
+                _retired.Add(_buffers[_used - 1]);
                 _buffers[_used - 1] = new GeometryBuffer(Math.Max(_vertexCapacity, mesh.VertexCount), Math.Max(_vertexCapacity * 3, mesh.Indices.Length));
             }
         }
         _buffers[_used - 1].Append(mesh, world, tint, lit);
     }
 
+    /// <summary>Sends what was appended to the GPU. Needs the GL's thread.</summary>
     public void Upload()
     {
+        foreach (var b in _retired) b.Dispose();
+        _retired.Clear();
         for (int i = 0; i < _used; i++) _buffers[i].Upload();
     }
 
@@ -83,6 +89,8 @@ public sealed class GeometryBatch : IDisposable
 
     public void Dispose()
     {
+        foreach (var b in _retired) b.Dispose();
+        _retired.Clear();
         foreach (var b in _buffers) b.Dispose();
         _buffers.Clear();
         _used = 0;

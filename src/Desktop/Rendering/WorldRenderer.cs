@@ -27,6 +27,8 @@ public sealed class WorldRenderer : IDisposable
     public const float StaticCellSize = 8f;
 
     private readonly Dictionary<(int X, int Z), StaticCell> _staticCells = new();
+    private readonly List<StaticCell> _dirtyCells = new();
+    private readonly Action<int> _fillCell;
     private readonly GeometryBatch _dynamic = new(GeometryBuffer.MaximumVertices);
     private readonly GeometryBatch _transparent = new(8192);
     private readonly SpriteAtlas _atlas;
@@ -40,6 +42,7 @@ public sealed class WorldRenderer : IDisposable
     {
         _atlas = atlas;
         _font = font;
+        _fillCell = FillCell;
     }
 
     /// <summary>Mesh renderers drawn in the last frame (static and moving).</summary>
@@ -153,21 +156,36 @@ public sealed class WorldRenderer : IDisposable
             cell.BuiltSignature = cell.Signature;
         }
         if (!any) return;
+        // What each dirty cell holds is gathered here; the cells are then filled side by side (each writes
+        // only its own buffers, reading meshes nothing changes) and uploaded here, in the GL's thread.
         for (int i = 0; i < meshes.Count; i++)
         {
             var r = meshes[i];
             if (!IsBatchedStatic(camera, r, out var color)) continue;
             var m = r.Transform.LocalToWorld;
             var cell = CellOf(m);
-            if (cell.Dirty) cell.Batch.Append(r.Mesh!, m, color, IsLit(r));
+            if (cell.Dirty) cell.Pieces.Add(new StaticPiece(r.Mesh!, m, color, IsLit(r)));
         }
         foreach (var cell in _staticCells.Values)
         {
-            if (!cell.Dirty) continue;
+            if (cell.Dirty) _dirtyCells.Add(cell);
+        }
+        if (_dirtyCells.Count > 1) Parallel.For(0, _dirtyCells.Count, _fillCell);
+        else if (_dirtyCells.Count == 1) FillCell(0);
+        foreach (var cell in _dirtyCells)
+        {
             cell.Batch.Upload();
             cell.Dirty = false;
             StaticRebuilds++;
         }
+        _dirtyCells.Clear();
+    }
+
+    private void FillCell(int index)
+    {
+        var cell = _dirtyCells[index];
+        foreach (var piece in cell.Pieces) cell.Batch.Append(piece.Mesh, piece.World, piece.Tint, piece.Lit);
+        cell.Pieces.Clear();
     }
 
     /// <summary>Static cells rebuilt since the renderer was made (each cell counted once per rebuild).</summary>
@@ -217,10 +235,13 @@ public sealed class WorldRenderer : IDisposable
     private sealed class StaticCell
     {
         public readonly GeometryBatch Batch = new(16384);
+        public readonly List<StaticPiece> Pieces = new();
         public long Signature;
         public long BuiltSignature;
         public bool Dirty;
     }
+
+    private readonly record struct StaticPiece(Engine.Rendering.Mesh Mesh, Matrix4x4 World, EngineColor Tint, bool Lit);
 
     private void QueueTransparent(MeshRenderer r, float depth)
     {
