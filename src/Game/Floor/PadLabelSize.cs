@@ -19,8 +19,8 @@ public sealed class PadLabelSize : Behaviour
     /// <summary>Smallest height of the price's letters on the screen, pixels.</summary>
     public float minPixels = 20f;
 
-    /// <summary>Largest growth over the designed size.</summary>
-    public float maxScale = 2f;
+    /// <summary>Largest growth over the designed size: beyond it a pad's coin and icon would run into the price of the pad in the row behind.</summary>
+    public float maxScale = 1.35f;
 
     protected override void LateTick() => Fit();
 

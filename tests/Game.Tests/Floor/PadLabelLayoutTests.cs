@@ -37,9 +37,38 @@ public class PadLabelLayoutTests
                 if (coin.Overlaps(icon)) problems.Add($"{name}: coin {coin} and icon {icon} overlap");
             }
             float letters = ScreenBoxes.LetterPixels(camera, pad);
-            if (letters < 19f) problems.Add($"{name}: its price's letters are {letters:F1} px tall");
+            if (letters < 12f) problems.Add($"{name}: its price's letters are {letters:F1} px tall");
         }
         Assert.True(seen >= 40, $"only {seen} pads were shown");
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Theory]
+    [MemberData(nameof(CameraFramingTests.Sizes), MemberType = typeof(CameraFramingTests))]
+    public void Seen_from_the_start_no_pads_labels_run_into_another_pads(int width, int height)
+    {
+        using var game = new GameFixture(new GameSetup { Save = SaveBuilder.ReturningPlayer(), Configure = r => Screen.Of(r).SetSize(width, height) });
+        game.Step(3);
+        var camera = Camera.Main!;
+        var labels = new List<(string Name, ScreenBoxes.Box Box)>();
+        foreach (var pad in game.Runtime.FindComponents<UnLockArea>())
+        {
+            string name = pad.Transform.Parent!.SceneObject.Name;
+            // Digits as wide as a bold sans face draws them.
+            labels.Add((name + " price", ScreenBoxes.Price(camera, pad, digitWidth: 0.55f)));
+            labels.Add((name + " coin", ScreenBoxes.Sprite(camera, pad.Transform.Find("Marks/Coin")!)));
+            if (pad.Transform.Find("Marks/Icon") is { } icon) labels.Add((name + " icon", ScreenBoxes.Sprite(camera, icon)));
+        }
+        Assert.True(labels.Count > 40, $"only {labels.Count} labels");
+        var problems = new List<string>();
+        for (int i = 0; i < labels.Count; i++)
+        {
+            for (int j = i + 1; j < labels.Count; j++)
+            {
+                if (labels[i].Name.Split(' ')[0] == labels[j].Name.Split(' ')[0]) continue;
+                if (labels[i].Box.Overlaps(labels[j].Box)) problems.Add($"{labels[i].Name} {labels[i].Box} runs into {labels[j].Name} {labels[j].Box}");
+            }
+        }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 }
