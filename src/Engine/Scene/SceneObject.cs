@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using HairSalon.Engine.Core;
 
 namespace HairSalon.Engine.Scene;
@@ -119,13 +120,35 @@ public sealed class SceneObject
 
     public T? GetComponent<T>() where T : class
     {
+        // The answers to the last two kinds asked hold until a component is added or removed: destroying one
+        // can only end a match, which the check below sees.
+        var type = typeof(T);
+        int version = ComponentsVersion;
+        if (ReferenceEquals(_lookupA.Type, type) && _lookupA.Version == version && _lookupA.Hit is not { IsDestroyed: true }) return Unsafe.As<T>(_lookupA.Hit);
+        if (ReferenceEquals(_lookupB.Type, type) && _lookupB.Version == version && _lookupB.Hit is not { IsDestroyed: true }) return Unsafe.As<T>(_lookupB.Hit);
+        Component? hit = null;
         var list = _components;
         for (int i = 0; i < list.Count; i++)
         {
-            if (list[i] is T t && !list[i].IsDestroyed) return t;
+            if (list[i] is T && !list[i].IsDestroyed)
+            {
+                hit = list[i];
+                break;
+            }
         }
-        return null;
+        // The older answer makes room.
+        if (_lookupNextB) _lookupB = new Lookup(type, hit, version);
+        else _lookupA = new Lookup(type, hit, version);
+        _lookupNextB = !_lookupNextB;
+        return Unsafe.As<T>(hit);
     }
+
+    private Lookup _lookupA;
+    private Lookup _lookupB;
+    private bool _lookupNextB;
+
+    /// <summary>A kind of component asked for on this object and the first live one of it (null: none).</summary>
+    private readonly record struct Lookup(Type? Type, Component? Hit, int Version);
 
     public Component? GetComponent(Type type)
     {

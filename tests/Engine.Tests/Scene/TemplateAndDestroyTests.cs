@@ -90,6 +90,35 @@ public class TemplateAndDestroyTests
         Assert.Null(ui.GetComponentInChildren<Part>());
     }
 
+    private sealed class Other : Behaviour;
+
+    [Fact]
+    public void Asking_an_object_for_a_component_follows_additions_destruction_and_many_kinds()
+    {
+        using var host = new HeadlessHost();
+        var obj = new SceneObject("guest");
+        Assert.Null(obj.GetComponent<Part>());
+        var first = obj.AddComponent<Part>();
+        var second = obj.AddComponent<Part>();
+        Assert.Same(first, obj.GetComponent<Part>());
+        // More kinds asked in turn than answers are kept: each still gets its own.
+        Assert.Null(obj.GetComponent<Other>());
+        Assert.Same(obj.Transform, obj.GetComponent<Transform>());
+        Assert.Same(first, obj.GetComponent<Behaviour>());
+        Assert.Same(first, obj.GetComponent<Part>());
+        Assert.Null(obj.GetComponent<Other>());
+
+        SceneObject.Destroy(first);
+        host.Step();
+        Assert.Same(second, obj.GetComponent<Part>());
+        Assert.Same(second, obj.GetComponent<Behaviour>());
+        var other = obj.AddComponent<Other>();
+        Assert.Same(other, obj.GetComponent<Other>());
+        SceneObject.DestroyImmediate(obj);
+        Assert.Null(obj.GetComponent<Part>());
+        Assert.Null(obj.GetComponent<Other>());
+    }
+
     [Fact]
     public void A_loaded_scene_is_created_in_hierarchy_order_before_any_first_run()
     {
