@@ -204,6 +204,7 @@ public sealed class NavAgent : Behaviour
         }
 
         var start = Transform.Position;
+        var rotation = Transform.Rotation;
         var pos = start;
         var moveDir = Vector2.Zero;
         int cornerBefore = _corner;
@@ -284,9 +285,12 @@ public sealed class NavAgent : Behaviour
         pos.Y = start.Y;
         // Stepped aside or pushed: the corner it walked to may now lie behind it.
         _offPath = _hasPath && pos != pathPos;
-        if (pos != start) Transform.Position = pos;
         _velocity = (pos - start) / dt;
-        if (UpdateRotation && moveDir != Vector2.Zero) Turn(moveDir, dt);
+        // Position and turn are written together: one change for the body's children to follow.
+        bool turned = UpdateRotation && moveDir != Vector2.Zero && Turn(moveDir, dt, ref rotation);
+        if (pos != start && turned) Transform.SetPositionAndRotation(pos, rotation);
+        else if (pos != start) Transform.Position = pos;
+        else if (turned) Transform.Rotation = rotation;
     }
 
     private bool Replan()
@@ -571,7 +575,8 @@ public sealed class NavAgent : Behaviour
         Replan();
     }
 
-    private void Turn(Vector2 dir, float dt)
+    /// <summary>Turns <paramref name="rotation"/> toward <paramref name="dir"/> by up to a frame's worth; false when it already faces that way.</summary>
+    private bool Turn(Vector2 dir, float dt, ref Quaternion rotation)
     {
         // Between corners the direction stays the same (to rounding, as the agent moves along): its rotation
         // is worked out once.
@@ -579,20 +584,21 @@ public sealed class NavAgent : Behaviour
         {
             _turnDirection = dir;
             _turnYaw = MathF.Atan2(dir.X, dir.Y);
-            _turnTarget = new Quaternion(0f, MathF.Sin(_turnYaw * 0.5f), 0f, MathF.Cos(_turnYaw * 0.5f));
+            var (s, c) = MathF.SinCos(_turnYaw * 0.5f);
+            _turnTarget = new Quaternion(0f, s, 0f, c);
         }
         var target = _turnTarget;
-        var current = Transform.Rotation;
+        var current = rotation;
         // Already facing the way it walks (to float precision): nothing to turn, and the body's children
         // need no new placement.
-        if (MathF.Abs(Quaternion.Dot(current, target)) >= 0.99999994f) return;
+        if (MathF.Abs(Quaternion.Dot(current, target)) >= 0.99999994f) return false;
         float step = AngularSpeed * MathUtil.Deg2Rad * dt;
         if (MathF.Abs(current.X) > 1e-4f || MathF.Abs(current.Z) > 1e-4f)
         {
             // Tilted (set from outside): the general way round.
             float angle = MathUtil.Angle(current, target) * MathUtil.Deg2Rad;
-            Transform.Rotation = angle <= step || angle < 1e-5f ? target : Quaternion.Slerp(current, target, step / angle);
-            return;
+            rotation = angle <= step || angle < 1e-5f ? target : Quaternion.Slerp(current, target, step / angle);
+            return true;
         }
         // Upright, as agents are: turn the heading angle itself, one sine and cosine a frame.
         float yaw = current == _lastTurn ? _lastYaw : 2f * MathF.Atan2(current.Y, current.W);
@@ -600,14 +606,15 @@ public sealed class NavAgent : Behaviour
         delta -= MathF.Round(delta / MathF.Tau) * MathF.Tau;
         if (MathF.Abs(delta) <= step)
         {
-            Transform.Rotation = target;
-            return;
+            rotation = target;
+            return true;
         }
         yaw += MathF.CopySign(step, delta);
         var (sin, cos) = MathF.SinCos(yaw * 0.5f);
         _lastTurn = new Quaternion(0f, sin, 0f, cos);
         _lastYaw = yaw;
-        Transform.Rotation = _lastTurn;
+        rotation = _lastTurn;
+        return true;
     }
 
     private static Vector2 Flat(Vector3 p) => new(p.X, p.Z);

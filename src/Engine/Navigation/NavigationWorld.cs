@@ -38,10 +38,13 @@ public sealed class NavigationWorld : RuntimeSystem
     private float _floorY;
     private bool _warnedNoFloor;
 
-    // Agents as they stood at the start of the frame, hashed into square cells, for avoidance and separation.
-    private const float AgentCellSize = 2f;
-    private const int AgentBucketMask = 1023;
-    private readonly int[] _snapHead = new int[AgentBucketMask + 1];
+    // Agents as they stood at the start of the frame, filed in a grid of square cells laid over where they
+    // stand (1 unit, larger when they spread over more than 64 cells a side), for avoidance and separation.
+    private const float AgentCellSize = 1f;
+    private const int AgentCellsPerSide = 64;
+    private int[] _snapHead = new int[256];
+    private float _bucketX, _bucketZ, _bucketInverse = 1f;
+    private int _bucketW, _bucketH;
     private int[] _snapNext = new int[64];
     private Vector2[] _snapPos = new Vector2[64];
     private float[] _snapRadius = new float[64];
@@ -392,10 +395,10 @@ public sealed class NavigationWorld : RuntimeSystem
             _snapNext = new int[size];
             _snapAgent = new NavAgent?[size];
         }
-        Array.Fill(_snapHead, -1);
         Array.Clear(_snapAgent, n, _snapAgent.Length - n);
         _largestAgentRadius = 0f;
         int count = 0;
+        float minX = float.PositiveInfinity, minZ = float.PositiveInfinity, maxX = float.NegativeInfinity, maxZ = float.NegativeInfinity;
         for (int i = 0; i < n; i++)
         {
             var a = _agents[i];
@@ -406,14 +409,38 @@ public sealed class NavigationWorld : RuntimeSystem
             _snapRank[count] = a.Rank;
             _snapAgent[count] = a;
             _largestAgentRadius = MathF.Max(_largestAgentRadius, a.Radius);
-            int bucket = AgentBucket((int)MathF.Floor(p.X / AgentCellSize), (int)MathF.Floor(p.Z / AgentCellSize));
-            _snapNext[count] = _snapHead[bucket];
-            _snapHead[bucket] = count;
+            minX = MathF.Min(minX, p.X);
+            maxX = MathF.Max(maxX, p.X);
+            minZ = MathF.Min(minZ, p.Z);
+            maxZ = MathF.Max(maxZ, p.Z);
             count++;
+        }
+        if (count == 0)
+        {
+            _bucketW = _bucketH = 0;
+            return;
+        }
+        float cell = MathF.Max(AgentCellSize, MathF.Max(maxX - minX, maxZ - minZ) / (AgentCellsPerSide - 1));
+        _bucketInverse = 1f / cell;
+        _bucketX = minX;
+        _bucketZ = minZ;
+        _bucketW = Math.Min(AgentCellsPerSide, (int)((maxX - minX) * _bucketInverse) + 1);
+        _bucketH = Math.Min(AgentCellsPerSide, (int)((maxZ - minZ) * _bucketInverse) + 1);
+        int cells = _bucketW * _bucketH;
+        if (_snapHead.Length < cells) _snapHead = new int[AgentCellsPerSide * AgentCellsPerSide];
+        Array.Fill(_snapHead, -1, 0, cells);
+        for (int i = 0; i < count; i++)
+        {
+            var q = _snapPos[i];
+            int bucket = BucketZ(q.Y) * _bucketW + BucketX(q.X);
+            _snapNext[i] = _snapHead[bucket];
+            _snapHead[bucket] = i;
         }
     }
 
-    private static int AgentBucket(int x, int z) => ((x * 73856093) ^ (z * 19349663)) & AgentBucketMask;
+    private int BucketX(float x) => Math.Clamp((int)((x - _bucketX) * _bucketInverse), 0, _bucketW - 1);
+
+    private int BucketZ(float z) => Math.Clamp((int)((z - _bucketZ) * _bucketInverse), 0, _bucketH - 1);
 
     /// <summary>Largest radius among the agents that keep apart, as they stood at the start of the frame.</summary>
     internal float LargestAgentRadius => _largestAgentRadius;
@@ -424,15 +451,17 @@ public sealed class NavigationWorld : RuntimeSystem
     /// </summary>
     internal int GatherNear(NavAgent self, Vector2 p, float reach)
     {
+        if (_bucketW == 0) return 0;
         int count = 0;
         float reach2 = reach * reach;
-        int x0 = (int)MathF.Floor((p.X - reach) / AgentCellSize), x1 = (int)MathF.Floor((p.X + reach) / AgentCellSize);
-        int z0 = (int)MathF.Floor((p.Y - reach) / AgentCellSize), z1 = (int)MathF.Floor((p.Y + reach) / AgentCellSize);
-        for (int cx = x0; cx <= x1; cx++)
+        int x0 = BucketX(p.X - reach), x1 = BucketX(p.X + reach);
+        int z0 = BucketZ(p.Y - reach), z1 = BucketZ(p.Y + reach);
+        for (int cz = z0; cz <= z1; cz++)
         {
-            for (int cz = z0; cz <= z1; cz++)
+            int row = cz * _bucketW;
+            for (int cx = x0; cx <= x1; cx++)
             {
-                for (int i = _snapHead[AgentBucket(cx, cz)]; i >= 0; i = _snapNext[i])
+                for (int i = _snapHead[row + cx]; i >= 0; i = _snapNext[i])
                 {
                     if (ReferenceEquals(_snapAgent[i], self)) continue;
                     if (Vector2.DistanceSquared(p, _snapPos[i]) >= reach2) continue;
