@@ -12,6 +12,9 @@ public static class Program
     public static int Main(string[] args)
     {
         var startup = new StartupTimeline();
+        // The first log line needs the local time zone, whose database takes milliseconds to read: it is read
+        // on a pool thread while the command line is parsed and the data folder taken.
+        ThreadPool.UnsafeQueueUserWorkItem(static _ => _ = TimeZoneInfo.Local, null);
         LaunchOptions options;
         try
         {
