@@ -84,7 +84,9 @@ public sealed class CameraFraming : Behaviour
     {
         var back = lineOfSight.LengthSquared() > 0f ? Vector3.Normalize(lineOfSight) : Vector3.Normalize(new Vector3(0f, 1f, -1f));
         var forward = -back;
-        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, forward));
+        var across = Vector3.Cross(Vector3.UnitY, forward);
+        // Looking straight down, the picture's right is the world's.
+        var right = across.LengthSquared() > 1e-8f ? Vector3.Normalize(across) : Vector3.UnitX;
         var up = Vector3.Cross(forward, right);
         float tan = MathF.Tan(fieldOfView * 0.5f * MathF.PI / 180f);
         float aspect = height > 0f ? width / height : 1f;

@@ -74,6 +74,43 @@ public class CameraFramingTests
         Assert.Equal(-SalonLayout.ZoneWidth + half, f.FocusX(-16f), 3);
     }
 
+    [Theory]
+    [InlineData(54f, 300, 1300)]
+    [InlineData(54f, 2560, 600)]
+    [InlineData(90f, 750, 1334)]
+    [InlineData(90f, 1280, 720)]
+    public void The_framed_box_fits_the_free_band_from_the_nearest_distance_at_any_pitch(float pitch, int width, int height)
+    {
+        using var game = new GameFixture(new GameSetup { Save = SaveBuilder.ReturningPlayer(), Configure = r => Screen.Of(r).SetSize(width, height) });
+        var camera = Camera.Main!;
+        var framing = camera.SceneObject.GetComponent<CameraFraming>()!;
+        float rad = pitch * MathF.PI / 180f;
+        var line = new Vector3(0f, MathF.Sin(rad), -MathF.Cos(rad));
+        float hud = 0.2f * height;
+        var offset = framing.OffsetFor(line, width, height, hud, camera.FieldOfView);
+        Assert.True(float.IsFinite(offset.X) && float.IsFinite(offset.Y) && float.IsFinite(offset.Z), $"offset {offset}");
+        camera.Transform.Rotation = Engine.Mathematics.MathUtil.Euler(pitch, 0f, 0f);
+        var focus = new Vector3(5f, 0f, 5f);
+        float Fit(Vector3 cameraOffset)
+        {
+            camera.Transform.Position = focus + cameraOffset;
+            // How far the box's worst corner stands inside the band the framing keeps (negative: outside), in pixels.
+            float worst = float.MaxValue;
+            for (int c = 0; c < 8; c++)
+            {
+                var corner = focus + new Vector3((c & 1) == 0 ? -framing.frameWidth / 2f : framing.frameWidth / 2f, (c & 4) == 0 ? 0f : framing.frameHeight, (c & 2) == 0 ? -framing.frameNear : framing.frameFar);
+                var s = camera.WorldToScreenPoint(corner);
+                float side = framing.sideMargin * width, edge = framing.edgeMargin * height;
+                worst = MathF.Min(worst, MathF.Min(MathF.Min(s.X - side, width - side - s.X), MathF.Min(s.Y - edge, height - hud - edge - s.Y)));
+            }
+            return worst;
+        }
+        Assert.True(Fit(offset) >= -0.5f, $"a corner is {-Fit(offset):F1} px outside at the framed distance");
+        // As near as that: a little closer along the same line, some corner leaves the band.
+        var closer = offset - Vector3.Normalize(line) * 0.5f;
+        Assert.True(Fit(closer) < -0.5f, "the camera could have come closer");
+    }
+
     private static void CheckInView(Camera camera, UnLockArea pad, int width, float free, List<string> problems)
     {
         var name = pad.Transform.Parent!.SceneObject.Name;
