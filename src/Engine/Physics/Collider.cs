@@ -25,6 +25,9 @@ public abstract class Collider : Behaviour, ITransformListener
     internal Transform? BodyResolvedParent;
     internal int Proxy = -1;
 
+    /// <summary>This collider's proxy in the world's grid of triggers, while it is a trigger.</summary>
+    internal int TriggerProxy = -1;
+
     /// <summary>Waiting in the world's list for the next sync.</summary>
     internal bool Moved;
 

@@ -31,6 +31,12 @@ internal sealed class ColliderGrid
     private bool[] _isLarge = new bool[256];
     private int _proxyCount;
     private int _queryStamp;
+    private readonly bool _triggersOnly;
+
+    /// <param name="triggersOnly">A grid that files trigger colliders only (the solid colliders of bodies search it), keeping its own proxy per collider.</param>
+    public ColliderGrid(bool triggersOnly = false) => _triggersOnly = triggersOnly;
+
+    private ref int ProxyOf(Collider c) => ref _triggersOnly ? ref c.TriggerProxy : ref c.Proxy;
 
 
     /// <summary>Cell range ever used, to clip long rays.</summary>
@@ -63,7 +69,7 @@ internal sealed class ColliderGrid
         if (minZ < UsedMinZ) UsedMinZ = minZ;
         if (maxX > UsedMaxX) UsedMaxX = maxX;
         if (maxZ > UsedMaxZ) UsedMaxZ = maxZ;
-        int p = c.Proxy;
+        int p = ProxyOf(c);
         if (p >= 0)
         {
             _data[p].Min = s.BoundsMin;
@@ -183,12 +189,12 @@ internal sealed class ColliderGrid
 
     public void Remove(Collider c)
     {
-        int p = c.Proxy;
+        int p = ProxyOf(c);
         if (p < 0) return;
         Unfile(p);
         _colliders[p] = null;
         _freeProxies.Push(p);
-        c.Proxy = -1;
+        ProxyOf(c) = -1;
     }
 
     private int NewProxy(Collider c)
@@ -209,7 +215,7 @@ internal sealed class ColliderGrid
         }
         _colliders[p] = c;
         _data[p] = default;
-        c.Proxy = p;
+        ProxyOf(c) = p;
         SetFlags(c);
         return p;
     }
@@ -239,7 +245,7 @@ internal sealed class ColliderGrid
     /// <summary>Copies the collider's kind, body and id into its proxy after any of them changed.</summary>
     public void SetFlags(Collider c)
     {
-        int p = c.Proxy;
+        int p = ProxyOf(c);
         if (p < 0) return;
         ref var d = ref _data[p];
         d.Flags = (byte)((c.IsTrigger ? TriggerFlag : 0) | (c.WasStaticSolid ? StaticSolidFlag : 0));

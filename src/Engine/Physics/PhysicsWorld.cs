@@ -27,6 +27,8 @@ public sealed class PhysicsWorld : RuntimeSystem
     private readonly List<Collider> _colliders = new();
     private readonly List<PhysicsBody> _bodies = new();
     private readonly ColliderGrid _grid = new();
+    // The triggers alone: a solid collider of a body can only pair with one, so it searches here.
+    private readonly ColliderGrid _triggerGrid = new(triggersOnly: true);
     private readonly List<int> _scratch = new();
     private readonly List<Collider> _candidates = new();
     private readonly List<Collider> _bodyColliders = new();
@@ -103,6 +105,7 @@ public sealed class PhysicsWorld : RuntimeSystem
         _bodyListsStale = true;
         _pairableChange++;
         _grid.Remove(c);
+        _triggerGrid.Remove(c);
         int slot = c.Slot;
         int last = _colliders.Count - 1;
         if (slot != last)
@@ -197,9 +200,17 @@ public sealed class PhysicsWorld : RuntimeSystem
         // A volume that turns solid (or back) ends its contacts; they start afresh at the next tick.
         EndPairsOf(c);
         UpdateSolidStatus(c);
-        _grid.SetFlags(c);
+        if (!c.IsTrigger) _triggerGrid.Remove(c);
+        else if (c.ShapeValid) _triggerGrid.Place(c);
+        SetFlags(c);
         _bodyListsStale = true;
         _pairableChange++;
+    }
+
+    private void SetFlags(Collider c)
+    {
+        _grid.SetFlags(c);
+        _triggerGrid.SetFlags(c);
     }
 
     internal void RefreshBody(Collider c)
@@ -214,7 +225,7 @@ public sealed class PhysicsWorld : RuntimeSystem
         _bodyListsStale = true;
         _pairableChange++;
         UpdateSolidStatus(c);
-        _grid.SetFlags(c);
+        SetFlags(c);
     }
 
     internal void RefreshShape(Collider c)
@@ -228,6 +239,7 @@ public sealed class PhysicsWorld : RuntimeSystem
         if (c.Body is null || c.IsTrigger) _pairableChange++;
         if (c.World != this) return;
         _grid.Place(c);
+        if (c.IsTrigger) _triggerGrid.Place(c);
         if (c.WasStaticSolid) SolidChanged?.Invoke(c);
     }
 
@@ -236,7 +248,7 @@ public sealed class PhysicsWorld : RuntimeSystem
         bool now = c.World == this && c.IsStaticSolid;
         if (now == c.WasStaticSolid) return;
         c.WasStaticSolid = now;
-        _grid.SetFlags(c);
+        SetFlags(c);
         SolidChanged?.Invoke(c);
     }
 
@@ -502,17 +514,18 @@ public sealed class PhysicsWorld : RuntimeSystem
         c.SearchedShapeBuilds = c.ShapeBuilds;
         c.SearchedChange = _pairableChange;
         _scratch.Clear();
-        _grid.Query(c.Shape.BoundsMin, c.Shape.BoundsMax, _scratch);
+        var grid = trigger ? _grid : _triggerGrid;
+        grid.Query(c.Shape.BoundsMin, c.Shape.BoundsMax, _scratch);
         for (int k = 0; k < _scratch.Count; k++)
         {
             // Filter on the proxy's copies first; only real candidates touch the collider.
             int p = _scratch[k];
-            int otherBody = _grid.BodyKeyOf(p);
+            int otherBody = grid.BodyKeyOf(p);
             if (otherBody == bodyKey) continue;
-            if (!trigger && (_grid.FlagsOf(p) & ColliderGrid.TriggerFlag) == 0) continue;
+            if (!trigger && (grid.FlagsOf(p) & ColliderGrid.TriggerFlag) == 0) continue;
             // A pair of two bodies is found from both sides; keep the one seen from the lower id.
-            if (otherBody != 0 && _grid.IdOf(p) < id) continue;
-            var x = _grid.ColliderOf(p);
+            if (otherBody != 0 && grid.IdOf(p) < id) continue;
+            var x = grid.ColliderOf(p);
             if (!ShapeMath.Overlap(in c.Shape, in x.Shape)) continue;
             partners.Add(x);
             long key = Key(c, x);

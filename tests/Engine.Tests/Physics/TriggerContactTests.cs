@@ -139,6 +139,14 @@ public class TriggerContactTests
         beside.SceneObject.SetActive(false);
         host.Step();
         Assert.Equal("exit:beside stay:around", onPerson.Take());
+
+        // A volume turned solid stops being heard, and turned back it is heard again.
+        around.IsTrigger = false;
+        host.Step();
+        Assert.Equal("exit:around", onPerson.Take());
+        around.IsTrigger = true;
+        host.Step();
+        Assert.Equal("enter:around stay:around", onPerson.Take());
     }
 
     [Fact]
