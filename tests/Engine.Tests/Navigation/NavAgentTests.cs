@@ -42,6 +42,31 @@ public class NavAgentTests
     }
 
     [Fact]
+    public void An_agent_turns_round_at_its_angular_speed_the_short_way_and_ends_facing_its_way()
+    {
+        using var host = NavScene.Host();
+        NavScene.Floor(Vector3.Zero, 20, 20);
+        var agent = NavScene.Agent("a", Vector3.Zero);
+        agent.AngularSpeed = 360f;
+        // Facing +z, sent to the west and a little behind: about 100 degrees to the left.
+        agent.SetDestination(new Vector3(-6, 0, -1));
+        float Heading() => MathF.Atan2(agent.Transform.Forward.X, agent.Transform.Forward.Z) * MathUtil.Rad2Deg;
+        float before = Heading();
+        for (int i = 0; i < 10; i++)
+        {
+            host.Step();
+            float now = Heading();
+            Assert.InRange(MathUtil.DeltaAngle(before, now), -360f / 50f - 0.01f, 0.01f);
+            before = now;
+        }
+        host.RunSeconds(1f);
+        var way = Vector3.Normalize(new Vector3(-6, 0, -1));
+        Assert.True(Vector3.Dot(agent.Transform.Forward, way) > 0.9999f, $"faces {agent.Transform.Forward}");
+        Assert.Equal(0f, agent.Transform.Rotation.X, 4);
+        Assert.Equal(0f, agent.Transform.Rotation.Z, 4);
+    }
+
+    [Fact]
     public void Asking_for_the_spot_it_stands_on_ends_at_once_and_moves_nothing()
     {
         using var host = NavScene.Host();
