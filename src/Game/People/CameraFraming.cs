@@ -11,8 +11,8 @@ namespace HairSalon.Game.People;
 /// Frames the salon for the window's shape. The camera keeps the line of sight of <see cref="viewOffset"/> and
 /// stands as close as it can while a box on the floor around the player, <see cref="frameWidth"/> wide and from
 /// <see cref="frameNear"/> in front of the player to <see cref="frameFar"/> behind and <see cref="frameHeight"/> high, fits the picture: inside its
-/// edges and below the interface's top bar. On a narrow portrait window the width decides (a whole zone stays
-/// in view, 300 px wide as much as at 4K); on a landscape one the depth does. Sideways the view follows the
+/// edges and below the interface's top bar. On a portrait window the width decides (300 px wide shows as
+/// much floor across as a phone or 4K); on a landscape one the depth does. Sideways the view follows the
 /// player only as far as the open floor reaches, so a floor no wider than the frame is seen whole and a wider
 /// one never shows the void past its walls.
 /// </summary>

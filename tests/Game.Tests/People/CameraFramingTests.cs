@@ -7,29 +7,34 @@ using HairSalon.TestSupport;
 
 namespace HairSalon.Game.Tests.People;
 
-/// <summary>The camera keeps a whole zone in view, below the top bar, at every window shape from a narrow strip to 4K.</summary>
+/// <summary>
+/// The camera keeps the same stretch of floor across the picture at every window shape from a narrow strip to 4K
+/// (a narrow window sees as much as the design's), below the top bar, and follows the player sideways within
+/// the open floor.
+/// </summary>
 public class CameraFramingTests
 {
     public static TheoryData<int, int> Sizes => new() { { 300, 1300 }, { 750, 1334 }, { 1280, 720 }, { 3840, 2160 } };
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void A_new_player_sees_every_pad_of_zone_1_and_the_starting_pile_below_the_top_bar(int width, int height)
+    public void A_new_player_sees_the_pads_around_the_start_the_starting_pile_and_the_character_below_the_top_bar(int width, int height)
     {
         using var game = new GameFixture(new GameSetup { Save = SaveBuilder.NewPlayer(), Configure = r => Screen.Of(r).SetSize(width, height) });
         // From the first frames on: the view is placed, not glided into.
         game.Step(3);
-        var problems = new List<string>();
         var camera = Camera.Main!;
         float free = ScreenBoxes.TopBarBottom(game);
-        foreach (var pad in PadsOfZone(game, 0)) CheckInView(camera, pad, width, free, problems);
+        var near = PadsInFrame(game, 0);
+        // The first pads a new player pays into stand beside the start.
+        Assert.True(near.Count >= 4, $"only {near.Count} pads of zone 1 stand in the framed stretch around the start");
+        var problems = new List<string>();
+        foreach (var pad in near) CheckInView(camera, pad, width, free, problems);
         Assert.True(problems.Count == 0, string.Join("\n", problems));
-        Assert.True(PadsOfZone(game, 0).Count >= 18, "zone 1's pads were not all found");
 
         var pile = game.Runtime.FindComponents<MoneyArea>().Single(m => m.isFirst).Transform.Position;
         var box = ScreenBoxes.Of(camera, [pile + new Vector3(-0.6f, 0f, -0.4f), pile + new Vector3(0.6f, 0.5f, 0.4f)]);
         Assert.True(box.Inside(0f, 0f, width, free), $"the starting pile is at {box}, outside {width} × {free}");
-        // The character is in the picture too.
         var player = ScreenBoxes.Of(camera, [game.Player.Transform.Position, game.Player.Transform.Position + new Vector3(0f, 1.7f, 0f)]);
         Assert.True(player.Inside(0f, 0f, width, free), $"the character is at {player}");
     }
@@ -39,7 +44,7 @@ public class CameraFramingTests
     [InlineData(1, 1280, 720)]
     [InlineData(2, 750, 1334)]
     [InlineData(3, 3840, 2160)]
-    public void In_another_open_zone_the_view_follows_sideways_and_shows_that_zone_whole(int zone, int width, int height)
+    public void In_another_open_zone_the_view_follows_sideways_and_shows_the_pads_around_the_player(int zone, int width, int height)
     {
         using var game = new GameFixture(new GameSetup { Save = SaveBuilder.ReturningPlayer().AllGatesOpen(), Configure = r => Screen.Of(r).SetSize(width, height) });
         // Where a new player starts in zone 1, mirrored into the other zone.
@@ -48,30 +53,35 @@ public class CameraFramingTests
         game.RunSeconds(3f);
         var problems = new List<string>();
         float free = ScreenBoxes.TopBarBottom(game);
-        var pads = PadsOfZone(game, zone);
+        var pads = PadsInFrame(game, zone);
         Assert.NotEmpty(pads);
         foreach (var pad in pads) CheckInView(Camera.Main!, pad, width, free, problems);
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
     [Fact]
-    public void A_floor_no_wider_than_the_frame_holds_the_view_still_sideways_and_a_wider_one_is_followed_to_its_walls()
+    public void The_view_follows_the_player_sideways_to_the_open_floors_walls_and_holds_still_on_a_floor_no_wider_than_the_frame()
     {
         using var game = new GameFixture(SaveBuilder.ReturningPlayer());
         var framing = Camera.Main!.SceneObject.GetComponent<CameraFraming>()!;
-        // Zone 1 alone: its middle, wherever the player stands in it.
-        Assert.Equal(SalonLayout.ZoneWidth / 2f, framing.FocusX(2f), 3);
-        Assert.Equal(SalonLayout.ZoneWidth / 2f, framing.FocusX(16f), 3);
-        game.Warp(SalonLayout.PlayerStart + new Vector3(-8f, 0f, 0f));
+        float half = framing.frameWidth / 2f;
+        Assert.True(framing.frameWidth < SalonLayout.ZoneWidth, "the frame is meant to be narrower than a zone");
+        // Zone 1 alone: the player, kept a half frame inside its side walls.
+        Assert.Equal(half, framing.FocusX(2f), 3);
+        Assert.Equal(9f, framing.FocusX(9f), 3);
+        Assert.Equal(SalonLayout.ZoneWidth - half, framing.FocusX(16f), 3);
+        game.Warp(SalonLayout.PlayerStart with { X = 1f });
         game.RunSeconds(3f);
-        Assert.Equal(SalonLayout.ZoneWidth / 2f, Camera.Main.Transform.Position.X, 2);
+        Assert.Equal(half, Camera.Main.Transform.Position.X, 1);
 
         using var wide = new GameFixture(SaveBuilder.ReturningPlayer().OpenGate(1));
         var f = Camera.Main!.SceneObject.GetComponent<CameraFraming>()!;
-        float half = f.frameWidth / 2f;
         Assert.Equal(0f, f.FocusX(0f), 3);
-        Assert.Equal(SalonLayout.ZoneWidth - half, f.FocusX(16f), 3);
         Assert.Equal(-SalonLayout.ZoneWidth + half, f.FocusX(-16f), 3);
+        // A floor no wider than the frame is seen whole from its middle.
+        f.frameWidth = 2f * SalonLayout.ZoneWidth;
+        Assert.Equal(0f, f.FocusX(-16f), 3);
+        Assert.Equal(0f, f.FocusX(16f), 3);
     }
 
     [Theory]
@@ -123,13 +133,20 @@ public class CameraFramingTests
         }
     }
 
-    // Every pad standing on the zone's floor, shown or not yet.
-    private static List<UnLockArea> PadsOfZone(GameFixture game, int zone)
+    // Every pad of the zone, shown or not yet, that stands inside the framed stretch around where the camera looks.
+    private static List<UnLockArea> PadsInFrame(GameFixture game, int zone)
     {
         var o = SalonLayout.ZoneOrigin[zone];
+        var framing = Camera.Main!.SceneObject.GetComponent<CameraFraming>()!;
+        var player = game.Player.Transform.Position;
+        float x = framing.FocusX(player.X);
+        // Half a pad in from the frame's edges: the pad's square and labels must fit too.
+        const float pad = 0.9f;
         return game.Runtime.FindComponents<UnLockArea>(includeInactive: true)
             .Where(p => !p.SceneObject.IsDestroyed && p.Transform.Position.X > o.X && p.Transform.Position.X < o.X + SalonLayout.ZoneWidth
-                && p.Transform.Position.Z > o.Y && p.Transform.Position.Z < o.Y + SalonLayout.ZoneDepth)
+                && p.Transform.Position.Z > o.Y && p.Transform.Position.Z < o.Y + SalonLayout.ZoneDepth
+                && MathF.Abs(p.Transform.Position.X - x) <= framing.frameWidth / 2f - pad
+                && p.Transform.Position.Z >= player.Z - framing.frameNear + pad && p.Transform.Position.Z <= player.Z + framing.frameFar - pad)
             .ToList();
     }
 }

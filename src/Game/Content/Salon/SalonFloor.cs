@@ -190,11 +190,12 @@ public static class SalonFloor
         driver.followSpeed = 5f;
         var framing = cam.GetComponent<CameraFraming>() ?? cam.AddComponent<CameraFraming>();
         framing.viewOffset = CameraOffset;
-        // A zone's width with a little of its walls, and its depth from the front row of sofas to the gate pads
-        // at the back for a player where a new one starts, with the labels over the pads.
-        framing.frameWidth = SalonLayout.ZoneWidth + 0.4f;
+        // About the stretch a phone in portrait shows around the character, kept at every window shape: close
+        // enough that people read as people, wide enough for the pads beside the start; from the front row of
+        // sofas to a little behind the first station, with the labels over the pads.
+        framing.frameWidth = 11f;
         framing.frameNear = SalonLayout.PlayerStart.Z - 0.8f;
-        framing.frameFar = SalonLayout.ZoneDepth - SalonLayout.PlayerStart.Z - 0.4f;
+        framing.frameFar = 5.5f;
         framing.frameHeight = 1.8f;
         framing.zones = walkways;
         framing.zoneFloors = new Vector4[walkways.Length];
