@@ -63,6 +63,9 @@ public static class FramePhaseHarness
             var physics = new int[frames];
             var phases = new long[frames, phaseCount];
             var parts = new int[frames, MaxParts];
+            var partBytes = new long[MaxParts];
+            var phaseBytes = new long[phaseCount];
+            int allocatingFrames = 0;
             int gcBefore = GC.CollectionCount(0);
             for (int f = 0; f < frames; f++)
             {
@@ -72,7 +75,18 @@ public static class FramePhaseHarness
                 physics[f] = profile.PhysicsTicks;
                 for (int p = 0; p < phaseCount; p++) phases[f, p] = profile.PhaseTicks[p];
                 int n = Math.Min(profile.PartCount, MaxParts);
-                for (int k = 0; k < n; k++) parts[f, k] = (int)profile.PartTicks(k);
+                for (int k = 0; k < n; k++)
+                {
+                    parts[f, k] = (int)profile.PartTicks(k);
+                    partBytes[k] += profile.PartBytes(k);
+                }
+                long frameBytes = 0;
+                for (int p = 0; p < phaseCount; p++)
+                {
+                    phaseBytes[p] += profile.PhaseBytes[p];
+                    frameBytes += profile.PhaseBytes[p];
+                }
+                if (frameBytes != 0) allocatingFrames++;
             }
             int gcs = GC.CollectionCount(0) - gcBefore;
             host.Runtime.Profile = null;
@@ -80,6 +94,7 @@ public static class FramePhaseHarness
             var callsLast = new int[partCount];
             for (int k = 0; k < partCount; k++) callsLast[k] = profile.PartCalls(k);
             Report(profile, frames, total, physics, phases, parts, partCount, callsLast, gcs, top, full);
+            ReportBytes(profile, frames, allocatingFrames, phaseBytes, partBytes, partCount);
             host.Quit();
         }
         finally
@@ -93,6 +108,21 @@ public static class FramePhaseHarness
             }
         }
         return 0;
+    }
+
+    // Who allocated in the measured frames: each phase, and each part that allocated at all.
+    private static void ReportBytes(FrameProfile profile, int frames, int allocatingFrames, long[] phaseBytes, long[] partBytes, int partCount)
+    {
+        Console.WriteLine();
+        Console.WriteLine($"managed bytes over {frames} frames: {phaseBytes.Sum()} ({(double)phaseBytes.Sum() / frames:F2} per frame), in {allocatingFrames} frames");
+        for (int p = 0; p < phaseBytes.Length; p++)
+        {
+            if (phaseBytes[p] != 0) Console.WriteLine($"  phase {(FramePhase)p,-16} {phaseBytes[p],10} B");
+        }
+        foreach (int k in Enumerable.Range(0, partCount).Where(k => partBytes[k] != 0).OrderByDescending(k => partBytes[k]))
+        {
+            Console.WriteLine($"  part {profile.PartName(k),-48} {partBytes[k],10} B");
+        }
     }
 
     private static void Report(FrameProfile profile, int frames, long[] total, int[] physics, long[,] phases, int[,] parts,

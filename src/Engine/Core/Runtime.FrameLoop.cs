@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using HairSalon.Engine.Logging;
 using HairSalon.Engine.Scene;
 
@@ -106,9 +105,9 @@ public sealed partial class Runtime
         for (int i = 0; i < systems.Length; i++)
         {
             int part = profile.Part(systems[i], (int)which, NameOf(which));
-            long t0 = Stopwatch.GetTimestamp();
+            var started = FrameProfile.Start();
             Guard(systems[i], step);
-            profile.Add(part, Stopwatch.GetTimestamp() - t0);
+            profile.Add(part, started);
         }
     }
 
@@ -201,9 +200,9 @@ public sealed partial class Runtime
             var b = list[i];
             if (b is null) continue;
             int part = profile.Part(b.GetType(), (int)hook, name);
-            long t0 = Stopwatch.GetTimestamp();
+            var started = FrameProfile.Start();
             RunOneHook(b, hook);
-            profile.Add(part, Stopwatch.GetTimestamp() - t0);
+            profile.Add(part, started);
         }
         list.Compact();
     }

@@ -96,6 +96,9 @@ public sealed class PhysicsWorld : RuntimeSystem
         RefreshBody(c);
         RefreshShape(c);
         UpdateSolidStatus(c);
+        // Made on joining rather than at the first contact, so a pooled copy readied at load makes nothing in play.
+        c.Partners ??= new List<Collider>(4);
+        c.Handlers.Of(c.SceneObject);
     }
 
     internal void Unregister(Collider c)
@@ -138,6 +141,7 @@ public sealed class PhysicsWorld : RuntimeSystem
         b.TickStart = b.Transform.Position;
         b.Velocity = Vector3.Zero;
         BodyChanged(b);
+        b.Handlers.Of(b.SceneObject);
     }
 
     internal void Unregister(PhysicsBody b)
@@ -509,7 +513,7 @@ public sealed class PhysicsWorld : RuntimeSystem
     {
         int bodyKey = body.Key, id = c.Id;
         bool trigger = c.IsTrigger;
-        var partners = c.Partners ??= new List<Collider>(2);
+        var partners = c.Partners ??= new List<Collider>(4);
         partners.Clear();
         c.SearchedShapeBuilds = c.ShapeBuilds;
         c.SearchedChange = _pairableChange;
@@ -641,9 +645,9 @@ public sealed class PhysicsWorld : RuntimeSystem
         {
             // Handlers run inside the physics step; the profile shows them also as parts of their own.
             int part = profile.Part(h.GetType(), ProfileStep, "trigger");
-            long t0 = Stopwatch.GetTimestamp();
+            var started = FrameProfile.Start();
             Call(h, kind, other);
-            profile.Add(part, Stopwatch.GetTimestamp() - t0);
+            profile.Add(part, started);
             return;
         }
         Call(h, kind, other);

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics;
 using HairSalon.Engine.Core;
 using HairSalon.Engine.Logging;
 
@@ -54,9 +53,9 @@ internal sealed class RoutineScheduler
                 continue;
             }
             int part = profile.Part(r.Host.GetType(), ProfileStep, "routine");
-            long t0 = Stopwatch.GetTimestamp();
+            var started = FrameProfile.Start();
             Advance(r);
-            profile.Add(part, Stopwatch.GetTimestamp() - t0);
+            profile.Add(part, started);
         }
         if (_holes) Compact();
     }

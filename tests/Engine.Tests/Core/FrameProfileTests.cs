@@ -8,7 +8,7 @@ namespace HairSalon.Engine.Tests.Core;
 
 public sealed class FrameProfileTests
 {
-    /// <summary>Spends at least the given time in its tick, and counts its physics ticks and late ticks.</summary>
+    /// <summary>Spends at least the given time in its tick; its late tick allocates a kilobyte.</summary>
     private sealed class Busy : Behaviour
     {
         public static readonly TimeSpan Spin = TimeSpan.FromMilliseconds(2);
@@ -23,9 +23,9 @@ public sealed class FrameProfileTests
         {
         }
 
-        protected override void LateTick()
-        {
-        }
+        public byte[]? Kept;
+
+        protected override void LateTick() => Kept = new byte[1000];
     }
 
     private static int PartNamed(FrameProfile profile, string name)
@@ -61,6 +61,9 @@ public sealed class FrameProfileTests
         Assert.InRange(profile.PartTicks(late), 0, profile.PhaseTicks[(int)FramePhase.LateTicks]);
         Assert.Equal(2, profile.PartCalls(PartNamed(profile, "Busy.PhysicsTick")));
         Assert.Equal(1, profile.PartCalls(late));
+        // What a part allocates is its own, and its phase's.
+        Assert.InRange(profile.PartBytes(late), 1000, 1100);
+        Assert.InRange(profile.PhaseBytes[(int)FramePhase.LateTicks], profile.PartBytes(late), long.MaxValue);
         Assert.Equal(2, profile.PartCalls(PartNamed(profile, "PhysicsWorld.PhysicsStep")));
 
         busy.Enabled = false;
