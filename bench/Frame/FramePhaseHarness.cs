@@ -13,7 +13,8 @@ namespace HairSalon.Bench.Frame;
 /// parts the slowest 1 % spend more on than a typical frame, and, for each of those slow frames, which part was
 /// furthest above its own median (the "extra" that made it slow).
 /// With --plain it times the same frames without the profile instead (the profile's own cost shows against it).
-/// "dotnet run -c Release --project bench -- frame-phases [--new] [--plain] [--warmup S] [--frames N] [--top N]"
+/// "dotnet run -c Release --project bench -- frame-phases [--new] [--plain] [--allocations] [--warmup S] [--frames N] [--top N]"
+/// With --allocations each measured frame that allocates is listed with its phases and parts.
 /// </summary>
 [BenchCommand("frame-phases")]
 public static class FramePhaseHarness
@@ -22,13 +23,14 @@ public static class FramePhaseHarness
 
     public static int Run(string[] args)
     {
-        bool full = true, plainOnly = false;
+        bool full = true, plainOnly = false, listAllocations = false;
         float warmup = 30f;
         int frames = 20000, top = 20;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--new") full = false;
             else if (args[i] == "--plain") plainOnly = true;
+            else if (args[i] == "--allocations") listAllocations = true;
             else if (i + 1 >= args.Length) break;
             else if (args[i] == "--warmup") warmup = float.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--frames") frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
@@ -55,8 +57,9 @@ public static class FramePhaseHarness
                 return 0;
             }
             var profile = new FrameProfile();
-            // The profile's tables grow in the first profiled frames, so the measured ones allocate nothing.
+            // The profile's own tables grow while it meets each part: a few seconds profiled before measuring.
             host.Runtime.Profile = profile;
+            for (int f = 0; f < 300; f++) host.Step();
 
             int phaseCount = profile.PhaseTicks.Length;
             var total = new long[frames];
@@ -86,7 +89,17 @@ public static class FramePhaseHarness
                     phaseBytes[p] += profile.PhaseBytes[p];
                     frameBytes += profile.PhaseBytes[p];
                 }
-                if (frameBytes != 0) allocatingFrames++;
+                if (frameBytes != 0)
+                {
+                    allocatingFrames++;
+                    if (listAllocations)
+                    {
+                        Console.Write($"frame {f}: {frameBytes} B;");
+                        for (int p = 0; p < phaseCount; p++) if (profile.PhaseBytes[p] != 0) Console.Write($" {(FramePhase)p} {profile.PhaseBytes[p]}");
+                        for (int k = 0; k < profile.PartCount; k++) if (profile.PartBytes(k) != 0) Console.Write($" [{profile.PartName(k)} {profile.PartBytes(k)}]");
+                        Console.WriteLine($" parts {profile.PartCount}");
+                    }
+                }
             }
             int gcs = GC.CollectionCount(0) - gcBefore;
             host.Runtime.Profile = null;
