@@ -152,4 +152,11 @@ public abstract class Collider : Behaviour, ITransformListener
     internal bool IsStaticSolid => !_isTrigger && Body is null;
 
     void ITransformListener.TransformChanged() => World?.MarkMoved(this);
+
+    // A body may have come or gone above, though the collider's own parent stayed.
+    void ITransformListener.HierarchyChanged()
+    {
+        BodyStale = true;
+        World?.MarkMoved(this);
+    }
 }

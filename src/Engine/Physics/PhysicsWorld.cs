@@ -179,8 +179,7 @@ public sealed class PhysicsWorld : RuntimeSystem
             for (int i = 0; i < components.Count; i++)
             {
                 if (components[i] is not Collider c || c.World != this) continue;
-                c.BodyStale = true;
-                ((ITransformListener)c).TransformChanged();
+                ((ITransformListener)c).HierarchyChanged();
             }
             var kids = obj.Transform.ChildList;
             for (int i = 0; i < kids.Count; i++)

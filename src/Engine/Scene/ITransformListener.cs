@@ -4,4 +4,7 @@ namespace HairSalon.Engine.Scene;
 internal interface ITransformListener
 {
     void TransformChanged();
+
+    /// <summary>This transform or one above it moved under another parent: what was found by walking up may differ now.</summary>
+    void HierarchyChanged();
 }

@@ -233,7 +233,15 @@ public class Transform : Component
             }
         }
         MarkDirty();
+        TellHierarchyChanged();
         SceneObject.OnParentChanged(oldParent?.SceneObject);
+    }
+
+    private void TellHierarchyChanged()
+    {
+        for (int i = 0; i < _listenerCount; i++) _listeners![i].HierarchyChanged();
+        var kids = _children;
+        for (int i = 0; i < kids.Count; i++) kids[i].TellHierarchyChanged();
     }
 
     private static float SafeDiv(float a, float b) => b == 0f ? 0f : a / b;

@@ -181,6 +181,33 @@ public class TriggerContactTests
     }
 
     [Fact]
+    public void A_collider_below_an_object_put_on_a_carrier_joins_the_carrier_body_and_leaves_it_when_taken_off()
+    {
+        using var host = PhysicsScene.Host();
+        var area = PhysicsScene.Box("area", new Vector3(0, 1, 0), new Vector3(4, 2, 4), trigger: true);
+        var onArea = area.SceneObject.AddComponent<TriggerRecorder>();
+        // The collider sits on a child of the stacked object, so its own parent never changes.
+        var stack = new SceneObject("stack");
+        stack.Transform.Position = new Vector3(1, 1, 1);
+        var item = PhysicsScene.Box("item", new Vector3(1, 1, 1), new Vector3(0.3f, 0.3f, 0.3f));
+        item.Transform.SetParent(stack.Transform, worldPositionStays: true);
+        var carrier = PhysicsScene.Person("carrier", new Vector3(8, 0, 0));
+        host.Step();
+        Assert.Null(item.AttachedBody);
+        Assert.Equal("", onArea.Take());
+
+        stack.Transform.SetParent(carrier.Transform, worldPositionStays: true);
+        host.Step();
+        Assert.Same(carrier.AttachedBody, item.AttachedBody);
+        Assert.Equal("enter:item stay:item", onArea.Take());
+
+        stack.Transform.SetParent(null, worldPositionStays: true);
+        host.Step();
+        Assert.Null(item.AttachedBody);
+        Assert.Equal("exit:item", onArea.Take());
+    }
+
+    [Fact]
     public void A_moving_volume_with_a_body_finds_static_colliders()
     {
         using var host = PhysicsScene.Host();
