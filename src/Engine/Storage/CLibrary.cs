@@ -29,9 +29,13 @@ internal static class CLibrary
     // "libc" alone names a linker script on Linux, not a loadable library: load the C library by its real name there.
     static CLibrary() => NativeLibrary.SetDllImportResolver(typeof(CLibrary).Assembly, Resolve);
 
-    /// <summary>True where the flags above are the system's own: Linux on x86-64 or ARM64.</summary>
+    /// <summary>
+    /// True where the flags above are the system's own and the C library loads: Linux on x86-64 or ARM64 with
+    /// glibc. Elsewhere (a musl system has no "libc.so.6") writers take .NET's own file calls instead.
+    /// </summary>
     public static bool HasLinuxFileCalls { get; } = OperatingSystem.IsLinux()
-        && RuntimeInformation.ProcessArchitecture is Architecture.X64 or Architecture.Arm64;
+        && RuntimeInformation.ProcessArchitecture is Architecture.X64 or Architecture.Arm64
+        && NativeLibrary.TryLoad("libc.so.6", out _);
 
     /// <summary>The error number of the last call that failed on this thread.</summary>
     public static int LastError => Marshal.GetLastPInvokeError();

@@ -39,7 +39,7 @@ public class AtomicFileTests : IDisposable
         Assert.Equal("odd", File.ReadAllText(At("save")));
         Assert.Equal("even", File.ReadAllText(At("save.bak")));
         // Only the C library's calls make no objects; elsewhere .NET's file calls allocate a little.
-        if (OperatingSystem.IsLinux()) Assert.Equal(0, spent);
+        if (CLibrary.HasLinuxFileCalls) Assert.Equal(0, spent);
     }
 
     public static TheoryData<string> PlantedLinks => new() { "save.tmp", "save.bak", "save" };
