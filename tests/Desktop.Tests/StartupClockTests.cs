@@ -30,10 +30,13 @@ public sealed class StartupClockTests
     [Fact]
     public void The_kernel_figure_agrees_with_the_process_start_time()
     {
-        double ms = StartupClock.MillisecondsSinceProcessStart();
         using var self = Process.GetCurrentProcess();
-        double byDate = (DateTime.Now - self.StartTime).TotalMilliseconds;
-        // Both are kept in hundredths of a second; the second read comes a little later.
-        Assert.InRange(byDate - ms, -25, 250);
+        var started = self.StartTime;
+        double before = (DateTime.Now - started).TotalMilliseconds;
+        double ms = StartupClock.MillisecondsSinceProcessStart();
+        double after = (DateTime.Now - started).TotalMilliseconds;
+        // Read between two readings by date, so a pause of the machine between the reads widens the range
+        // instead of failing; both clocks keep the start in hundredths of a second.
+        Assert.InRange(ms, before - 25, after + 25);
     }
 }
