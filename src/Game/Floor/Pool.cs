@@ -136,6 +136,8 @@ public sealed class Pool
             var copy = _asleep[i];
             if (copy.IsDestroyed || copy.ActiveSelf) continue;
             copy.SetActive(true);
+            // The list gathers, so it holds this copy's components alone only when emptied first.
+            _warmUps.Clear();
             copy.GetComponents(_warmUps);
             for (int w = 0; w < _warmUps.Count; w++) _warmUps[w].WarmUp();
             copy.SetActive(false);

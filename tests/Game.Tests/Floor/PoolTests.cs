@@ -119,6 +119,33 @@ public class PoolTests
         Assert.Equal(5, template.CopiesMade);
     }
 
+    private sealed class WarmUpCounter : Behaviour, IPoolWarmUp
+    {
+        public int Calls;
+        public int CallsWhileOff;
+
+        public void WarmUp()
+        {
+            Calls++;
+            if (!SceneObject.ActiveInHierarchy) CallsWhileOff++;
+        }
+    }
+
+    [Fact]
+    public void Each_copy_made_ahead_is_warmed_up_once_while_it_is_on()
+    {
+        using var host = new HeadlessHost();
+        var template = new Template("Guest", o => o.AddComponent<WarmUpCounter>());
+        var pool = new Pool(template, 1);
+        MakeManager(host, pool);
+
+        pool.EnsureCopies(4);
+        pool.EnsureCopies(6);
+        var counters = host.Runtime.FindComponents<WarmUpCounter>(includeInactive: true);
+        Assert.Equal(6, counters.Length);
+        Assert.All(counters, c => Assert.Equal((1, 0), (c.Calls, c.CallsWhileOff)));
+    }
+
     [Fact]
     public void Interchangeable_templates_share_their_free_copies_before_any_pool_grows()
     {
