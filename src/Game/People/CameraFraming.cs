@@ -60,6 +60,7 @@ public sealed class CameraFraming : Behaviour
     private int _screenVersion = -1;
     private float _fov = -1f, _hudPixels = -1f;
     private bool _floorKnown;
+    private float _viewHalfWidth;
 
     /// <summary>Camera position minus focus point for the current window: the line of sight at the framed distance.</summary>
     public Vector3 Offset => _offset;
@@ -127,12 +128,28 @@ public sealed class CameraFraming : Behaviour
         }
     }
 
-    /// <summary>Where the view centres sideways for a player at <paramref name="x"/>: the player, kept within the open floor.</summary>
+    /// <summary>
+    /// How far past an open floor's side wall the picture may reach across the player's row, world units: the
+    /// wall and the pavement beside it, so that a player by the wall is not at the picture's very edge.
+    /// </summary>
+    public const float OutsideShown = 1.2f;
+
+    /// <summary>
+    /// How far inside the open floor's side walls the view's centre stays, world units: half the floor the
+    /// picture shows across the player's row, less <see cref="OutsideShown"/>, and at least half the frame. A
+    /// landscape window, whose width does not decide the distance, shows more than the frame across.
+    /// </summary>
+    public float FocusHalfWidth => MathF.Max(frameWidth / 2f, _viewHalfWidth - OutsideShown);
+
+    /// <summary>
+    /// Where the view centres sideways for a player at <paramref name="x"/>: the player, kept
+    /// <see cref="FocusHalfWidth"/> inside the open floor; a floor narrower than that is seen from its middle.
+    /// </summary>
     public float FocusX(float x)
     {
         if (!OpenFloor(out float min, out float max)) return x;
-        if (max - min <= frameWidth) return 0.5f * (min + max);
-        float half = frameWidth / 2f;
+        float half = FocusHalfWidth;
+        if (max - min <= 2f * half) return 0.5f * (min + max);
         return Math.Clamp(x, min + half, max - half);
     }
 
@@ -163,6 +180,10 @@ public sealed class CameraFraming : Behaviour
             _fov = fov;
             _hudPixels = hudPixels;
             _offset = OffsetFor(viewOffset, screen.Width, screen.Height, hudPixels, fov);
+            // The line of sight meets the player's row at the picture's middle, as far off as the offset reaches along it.
+            float depth = Vector3.Dot(_offset, Vector3.Normalize(viewOffset));
+            float aspect = screen.Height > 0 ? (float)screen.Width / screen.Height : 1f;
+            _viewHalfWidth = depth * MathF.Tan(fov * 0.5f * MathF.PI / 180f) * aspect;
             reframed = true;
         }
         var target = _driver.followTarget;

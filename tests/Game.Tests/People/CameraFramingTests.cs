@@ -64,7 +64,9 @@ public class CameraFramingTests
     {
         using var game = new GameFixture(SaveBuilder.ReturningPlayer());
         var framing = Camera.Main!.SceneObject.GetComponent<CameraFraming>()!;
-        float half = framing.frameWidth / 2f;
+        // The design's portrait window is decided by its width: it shows about the frame across.
+        float half = framing.FocusHalfWidth;
+        Assert.InRange(half, framing.frameWidth / 2f, framing.frameWidth / 2f + 0.5f);
         Assert.True(framing.frameWidth < SalonLayout.ZoneWidth, "the frame is meant to be narrower than a zone");
         // Zone 1 alone: the player, kept a half frame inside its side walls.
         Assert.Equal(half, framing.FocusX(2f), 3);
@@ -78,10 +80,32 @@ public class CameraFramingTests
         var f = Camera.Main!.SceneObject.GetComponent<CameraFraming>()!;
         Assert.Equal(0f, f.FocusX(0f), 3);
         Assert.Equal(-SalonLayout.ZoneWidth + half, f.FocusX(-16f), 3);
-        // A floor no wider than the frame is seen whole from its middle.
+        // A floor no wider than the view is seen whole from its middle.
         f.frameWidth = 2f * SalonLayout.ZoneWidth;
         Assert.Equal(0f, f.FocusX(-16f), 3);
         Assert.Equal(0f, f.FocusX(16f), 3);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 16.5f)]
+    [InlineData(1920, 1080, -16.5f)]
+    [InlineData(3840, 2160, 16.5f)]
+    [InlineData(750, 1334, 16.5f)]
+    public void A_wide_window_near_a_side_wall_shows_the_floor_up_to_the_wall_not_the_outside(int width, int height, float x)
+    {
+        using var game = new GameFixture(new GameSetup { Save = SaveBuilder.ReturningPlayer().OpenGate(1), Configure = r => Screen.Of(r).SetSize(width, height) });
+        game.Warp(SalonLayout.PlayerStart with { X = x });
+        game.RunSeconds(4f);
+        var camera = Camera.Main!;
+        var at = game.Player.Transform.Position;
+        // Across the player's row the picture ends within a little of the side wall the player stands by: it shows
+        // the wall and the pavement, not a third of the outside.
+        float beyond = CameraFraming.OutsideShown + 0.3f;
+        var edge = camera.WorldToScreenPoint(new Vector3(MathF.Sign(x) * (SalonLayout.ZoneWidth + beyond), 0f, at.Z));
+        if (x > 0) Assert.True(edge.X >= width, $"{beyond} past the right wall is at {edge.X:F0} of {width} px: the outside shows beside it");
+        else Assert.True(edge.X <= 0f, $"{beyond} past the left wall is at {edge.X:F0} px: the outside shows beside it");
+        var player = ScreenBoxes.Of(camera, [at + new Vector3(-0.3f, 0f, 0f), at + new Vector3(0.3f, 1.7f, 0f)]);
+        Assert.True(player.Inside(0f, 0f, width, height), $"the character is at {player}, outside {width} × {height}");
     }
 
     [Theory]
