@@ -196,7 +196,7 @@ public static class WindowHost
                 renderer.Draw(runtime, width, height);
                 ViewSetup.ApplyPixels(width, height);
                 overlay.Draw(stats, renderer.World, renderer.Canvas, renderer.Font, width, height);
-                note.Draw(renderer.Font, width, height);
+                note.Draw(renderer.Font, width, height, overlay.Visible);
             }
             Raylib.EndDrawing();
             double drawMs = FrameClock.MillisecondsSince(t1);
