@@ -62,6 +62,8 @@ public static class WindowHost
         // What needs no window runs on pool threads while the window and its GL context come up: the sprites
         // and the font's glyphs, the audio device, and the scene itself (the runtime is left to that worker
         // until the join). The scene is built for the window's first size; the first step sees the real one.
+        // Before any worker: the audio device opens on one and would otherwise log at the library's own level.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var work = new StartupWork(session.Startup);
         var sprites = work.Run("sprites", () => SpriteSheet.Paint(SpriteAtlas.CellSize));
         var glyphs = work.Run("font", () => GlyphCache.Open(runtime.Folders.PersistentDataPath, FontFile.Load(), FontPixelSize));
@@ -82,7 +84,6 @@ public static class WindowHost
         {
             var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow;
             if (!measuring) flags |= ConfigFlags.VSyncHint;
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetConfigFlags(flags);
             // Asked without a display, the window library takes the process down instead of failing.
             using (var display = DisplayProbe.Open())
