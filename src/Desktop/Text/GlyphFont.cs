@@ -47,9 +47,6 @@ public sealed unsafe class GlyphFont : ITextFace, IDisposable
     /// <summary>Codepoints currently in the atlas.</summary>
     public int GlyphCount => _atlas.Count;
 
-    /// <summary>The glyphs as the CPU holds them (for the cache).</summary>
-    public GlyphAtlas Atlas => _atlas;
-
     public Texture2D Texture => _texture;
 
     /// <summary>Adds every codepoint of the text to the wanted set (takes effect at the next <see cref="ApplyPendingGlyphs"/>).</summary>
