@@ -76,6 +76,42 @@ public sealed class GlyphCacheTests : IDisposable
         Assert.True(GlyphCache.Open(_dir, Font, 64).FromFile, string.Join("\n", log.Lines));
     }
 
+    public static TheoryData<string> Planted => new() { "pipe", "link" };
+
+    [Theory]
+    [MemberData(nameof(Planted))]
+    public void A_pipe_or_a_link_in_place_of_the_cache_is_not_read_and_the_start_goes_on(string planted)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string elsewhere = Path.Combine(_dir, "elsewhere.bin");
+        if (planted == "pipe")
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", CachePath);
+            mkfifo.WaitForExit();
+            Assert.Equal(0, mkfifo.ExitCode);
+        }
+        else
+        {
+            var good = GlyphCache.Open(_dir, Font, 64);
+            good.Flush();
+            File.Move(CachePath, elsewhere);
+            File.CreateSymbolicLink(CachePath, elsewhere);
+        }
+
+        using var log = new CaptureLogSink();
+        var opening = Task.Run(() => GlyphCache.Open(_dir, Font, 64));
+        bool opened = opening.Wait(TimeSpan.FromSeconds(10));
+        if (!opened)
+        {
+            // Lets the blocked reader go before failing, so no thread stays stuck on the pipe.
+            using var unblock = new FileStream(CachePath, FileMode.Open, FileAccess.Write);
+        }
+        Assert.True(opened, "opening the cache hung on the " + planted);
+        Assert.False(opening.Result.FromFile);
+        Assert.True(log.Contains("rebuilding it", LogLevel.Warning), string.Join("\n", log.Lines));
+        foreach (int cp in GlyphFont.BaseCodepoints) Assert.True(opening.Result.Atlas.Knows(cp), $"codepoint {cp}");
+    }
+
     [WindowFact]
     public void The_window_starts_past_a_damaged_cache_draws_text_and_leaves_a_good_one_for_the_next_start()
     {

@@ -43,21 +43,10 @@ public static class GlyphAtlasFile
     /// </summary>
     public static GlyphAtlas? TryRead(string path, ulong fontChecksum, int pixelSize)
     {
-        byte[] bytes;
-        try
+        // A plain file only: a link is not followed, and a pipe put there must not hold the start up.
+        if (!SafeFile.TryReadAllBytes(path, MaximumBytes, out byte[] bytes, out string? unread))
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) return null;
-            if (info.Length > MaximumBytes)
-            {
-                Log.Warning($"font cache {FileName} is damaged ({info.Length} bytes, more than any atlas); rebuilding it");
-                return null;
-            }
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"font cache {FileName} could not be read ({ex.Message}); rebuilding it");
+            if (unread is not null) Log.Warning($"font cache {FileName} could not be read ({unread}); rebuilding it");
             return null;
         }
         var atlas = Decode(bytes, fontChecksum, pixelSize, out string? problem, out bool foreign);
