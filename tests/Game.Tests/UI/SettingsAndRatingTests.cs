@@ -81,6 +81,47 @@ public class SettingsAndRatingTests
         Assert.Equal(0, game.Runtime.Preferences.GetInt(VibratorManager.VibratorEnableKey, 1));
     }
 
+    private static void Escape(GameFixture game)
+    {
+        new ScriptedInput().Key(0.02, KeyCode.Escape).AttachTo(game.Host);
+        game.Host.RunSeconds(0.6f);
+    }
+
+    [Fact]
+    public void Esc_closes_the_topmost_of_the_rating_box_the_shop_and_the_settings_one_at_a_time()
+    {
+        using var game = PlayingGame(new RecordingUrlOpener());
+        var settings = UIManager.GetPanel<SettingsView>();
+        Press(game, UIManager.GetPanel<TopView>().Transform.Find("SettingsButton")!);
+        Escape(game);
+        Assert.False(settings.SceneObject.ActiveSelf);
+        Assert.Equal(1f, game.Runtime.Clock.TimeScale);
+
+        // The rating box over the settings goes first; the settings stay until the next Esc.
+        Press(game, UIManager.GetPanel<TopView>().Transform.Find("SettingsButton")!);
+        Press(game, settings.Transform.Find("Card/RateButton")!);
+        Assert.NotNull(game.Runtime.FindComponent<RateBoxUI>());
+        bool settingsUnderBox = settings.SceneObject.ActiveSelf;
+        Escape(game);
+        Assert.Null(game.Runtime.FindComponent<RateBoxUI>());
+        Assert.Equal(settingsUnderBox, settings.SceneObject.ActiveSelf);
+        if (settingsUnderBox) Escape(game);
+        Assert.False(settings.SceneObject.ActiveSelf);
+
+        // The shop, opened from the settings, closes alone and brings them back; the next Esc closes them.
+        Press(game, UIManager.GetPanel<TopView>().Transform.Find("SettingsButton")!);
+        Press(game, settings.Transform.Find("Card/ShopButton")!);
+        var shop = game.Runtime.FindComponent<Tesk.ShopPanel>(includeInactive: true)!;
+        Assert.True(shop.isShowing);
+        Escape(game);
+        Assert.False(shop.isShowing);
+        Assert.False(shop.SceneObject.ActiveSelf);
+        Assert.True(settings.SceneObject.ActiveSelf);
+        Escape(game);
+        Assert.False(settings.SceneObject.ActiveSelf);
+        Assert.Equal(1f, game.Runtime.Clock.TimeScale);
+    }
+
     [Fact]
     public void On_an_iPad_the_haptics_switch_hides_itself_and_the_sound_switch_still_works()
     {

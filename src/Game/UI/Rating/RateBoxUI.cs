@@ -1,5 +1,6 @@
 using System.Numerics;
 using HairSalon.Engine.Animation;
+using HairSalon.Engine.Input;
 using HairSalon.Engine.Mathematics;
 using HairSalon.Engine.Scene;
 using HairSalon.Engine.UI;
@@ -117,8 +118,18 @@ public sealed class RateBoxUI : Behaviour
 
     private double _closeAt = -1;
 
+    private bool _closing;
+
     protected override void Tick()
     {
+        // Esc is "later", once: the box is on its way out until its hide animation removes it.
+        if (!_closing && InputSystem.Of(Runtime).GetKeyDown(KeyCode.Escape))
+        {
+            _closeAt = -1;
+            _closing = true;
+            Later();
+            return;
+        }
         if (_closeAt < 0 || Runtime.Clock.RealTime < _closeAt) return;
         _closeAt = -1;
         Later();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using HairSalon.Engine.Input;
 using HairSalon.Engine.Scene;
 using HairSalon.Engine.UI;
 using HairSalon.Game.UI.Coins;
@@ -73,8 +74,18 @@ public sealed class ShopPanel : Behaviour
         _noteUntil = Runtime.Clock.RealTime + NoteSeconds;
     }
 
+    private int _closedFrame = -1;
+
+    /// <summary>Whether the panel closed in the current frame: the Esc key that closed it closes nothing under it.</summary>
+    public bool ClosedThisFrame => _closedFrame == Runtime.Clock.FrameCount;
+
     protected override void Tick()
     {
+        if (isShowing && InputSystem.Of(Runtime).GetKeyDown(KeyCode.Escape))
+        {
+            Hide();
+            return;
+        }
         if (_noteUntil < 0 || Runtime.Clock.RealTime < _noteUntil) return;
         HideNote();
     }
@@ -131,6 +142,7 @@ public sealed class ShopPanel : Behaviour
         HideNote();
         SceneObject.SetActive(false);
         if (!wasShowing) return;
+        _closedFrame = Runtime.Clock.FrameCount;
         var then = onClosed;
         onClosed = null;
         then?.Invoke();

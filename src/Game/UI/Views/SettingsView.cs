@@ -1,7 +1,10 @@
+using HairSalon.Engine.Input;
 using HairSalon.Engine.Logging;
 using HairSalon.Engine.UI;
 using HairSalon.Game.Core;
 using HairSalon.Game.UI.Framework;
+using HairSalon.Game.UI.Rating;
+using Tesk;
 
 namespace HairSalon.Game.UI.Views;
 
@@ -23,6 +26,19 @@ public sealed class SettingsView : UIPanel
     {
         base.OnCreate();
         closeButton?.OnClick.AddListener(Hide);
+    }
+
+    private ShopPanel? _shop;
+
+    // Esc closes the panel after the input and ticks of the frame, so that the shop or the rating box opened from
+    // it, which stand over it and close on the same key, close first and alone.
+    protected override void LateTick()
+    {
+        if (!InputSystem.Of(Runtime).GetKeyDown(KeyCode.Escape)) return;
+        _shop ??= Runtime.FindComponent<ShopPanel>(includeInactive: true);
+        if (_shop is not null && (_shop.SceneObject.ActiveInHierarchy || _shop.ClosedThisFrame)) return;
+        if (Runtime.FindComponent<RateBoxUI>() is not null) return;
+        Hide();
     }
 
     protected override void OnActivate()
