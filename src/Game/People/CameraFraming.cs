@@ -14,7 +14,7 @@ namespace HairSalon.Game.People;
 /// edges and below the interface's top bar. On a portrait window the width decides (300 px wide shows as
 /// much floor across as a phone or 4K); on a landscape one the depth does. Sideways the view follows the
 /// player only as far as the open floor reaches, so a floor no wider than the frame is seen whole and a wider
-/// one never shows the void past its walls.
+/// one never shows the void past its walls; in depth the framed box stops at the open floor's back wall.
 /// </summary>
 public sealed class CameraFraming : Behaviour
 {
@@ -153,6 +153,30 @@ public sealed class CameraFraming : Behaviour
         return Math.Clamp(x, min + half, max - half);
     }
 
+    /// <summary>How far past the open floor's back wall the framed box may reach, world units: the wall itself.</summary>
+    public const float BackShown = 0.6f;
+
+    /// <summary>
+    /// Where the view centres in depth for a player at <paramref name="x"/>, <paramref name="z"/>: the player,
+    /// except near the back wall of the open floor in the player's column, where the framed box stops
+    /// <see cref="BackShown"/> past the wall: the floor in front, with its pads, fills the picture instead of the
+    /// locked zone behind the wall. The player stays inside the box.
+    /// </summary>
+    public float FocusZ(float x, float z)
+    {
+        float back = float.MinValue, anyBack = float.MinValue;
+        for (int i = 0; i < zones.Length && i < zoneFloors.Length; i++)
+        {
+            if (zones[i] is not { IsUnlocked: true }) continue;
+            var f = zoneFloors[i];
+            anyBack = MathF.Max(anyBack, f.W);
+            if (x >= f.X && x <= f.Z) back = MathF.Max(back, f.W);
+        }
+        if (back == float.MinValue) back = anyBack;
+        if (back == float.MinValue) return z;
+        return MathF.Min(z, back + BackShown - frameFar);
+    }
+
     // Sideways extent of the open floors; false while none is open (before the areas are initialised).
     private bool OpenFloor(out float min, out float max)
     {
@@ -194,7 +218,7 @@ public sealed class CameraFraming : Behaviour
         _floorKnown = floorKnown;
         // Where the player is drawn, as the follow driver sees it, so a view held still sideways stays still.
         var at = PhysicsInterpolation.Of(Runtime).PositionOf(target);
-        var offset = _offset + new Vector3(FocusX(at.X) - at.X, 0f, 0f);
+        var offset = _offset + new Vector3(FocusX(at.X) - at.X, 0f, FocusZ(at.X, at.Z) - at.Z);
         _driver.followOffset = offset;
         // A new window shape moves the view at once: gliding there would leave everything that tracks the
         // camera (the guide hand, labels) a step behind for a second.

@@ -109,6 +109,31 @@ public class CameraFramingTests
     }
 
     [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(3840, 2160)]
+    [InlineData(750, 1334)]
+    [InlineData(300, 1300)]
+    public void By_the_back_wall_the_view_shows_the_floor_in_front_not_the_locked_zone_behind(int width, int height)
+    {
+        using var game = new GameFixture(new GameSetup { Save = SaveBuilder.ReturningPlayer(), Configure = r => Screen.Of(r).SetSize(width, height) });
+        var framing = Camera.Main!.SceneObject.GetComponent<CameraFraming>()!;
+        game.Warp(SalonLayout.PlayerStart with { Z = SalonLayout.ZoneDepth - 1.5f });
+        game.RunSeconds(4f);
+        var camera = Camera.Main!;
+        var at = game.Player.Transform.Position;
+        float free = ScreenBoxes.TopBarBottom(game);
+        var player = ScreenBoxes.Of(camera, [at + new Vector3(-0.3f, 0f, 0f), at + new Vector3(0.3f, 1.7f, 0f)]);
+        Assert.True(player.Inside(0f, 0f, width, free), $"the character is at {player}, outside {width} × {free:F0}");
+        // The framed box ends just past the back wall, so its depth is spent on the floor in front of the player.
+        var front = camera.WorldToScreenPoint(new Vector3(at.X, 0f, SalonLayout.ZoneDepth + CameraFraming.BackShown - framing.frameFar - framing.frameNear + 0.2f));
+        Assert.True(front.Y >= 0f, $"the floor {framing.frameFar + framing.frameNear - CameraFraming.BackShown - 0.2f:F1} in front of the back wall is below the picture, at {front.Y:F0} px");
+        // Over it, the back wall's foot stands in the top part of the free view: the locked zone behind takes at most a fifth.
+        var wall = camera.WorldToScreenPoint(new Vector3(at.X, 0f, SalonLayout.ZoneDepth));
+        if (width > height) Assert.True(wall.Y >= 0.8f * free, $"the back wall stands at {wall.Y:F0} px, the locked zone behind takes {1f - wall.Y / free:P0} of the view below the top bar at {free:F0}");
+    }
+
+    [Theory]
     [InlineData(54f, 300, 1300)]
     [InlineData(54f, 2560, 600)]
     [InlineData(90f, 750, 1334)]
