@@ -60,4 +60,20 @@ public sealed class SpriteArtTests
             Assert.True((left + right) / 2 < n / 5, $"{id}: the fingertip is at x {(left + right) / 2} of {n}");
         }
     }
+
+    [Fact]
+    public void The_gold_coin_bears_a_mark_through_its_middle_and_does_not_read_as_a_pause_button()
+    {
+        // Two bars either side of a bare middle is the pause sign; a dollar sign's strokes cross the middle.
+        const int n = 128;
+        var coin = SpriteArt.PaintAll(n).Single(p => p.Id == "coin");
+        int Brightness(float u, float v)
+        {
+            int i = ((int)(v * n) * n + (int)(u * n)) * 4;
+            return coin.Pixels[i] + coin.Pixels[i + 1] + coin.Pixels[i + 2];
+        }
+        int face = Brightness(0.33f, 0.5f);
+        Assert.True(Brightness(0.5f, 0.5f) < face - 60, $"the middle of the coin is bare face ({Brightness(0.5f, 0.5f)} against {face})");
+        Assert.True(Brightness(0.5f, 0.30f) < face - 60, "nothing marks the top of the middle line");
+    }
 }

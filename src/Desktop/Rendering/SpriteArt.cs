@@ -89,8 +89,14 @@ public sealed class SpriteArt
             p.Disc(c, 0.47f, GoldDark);
             p.Disc(c, 0.40f, Gold);
             p.Ring(c, 0.30f, 0.04f, GoldDark);
-            p.Capsule(V(0.42f, 0.36f), V(0.42f, 0.64f), 0.035f, GoldDark);
-            p.Capsule(V(0.58f, 0.36f), V(0.58f, 0.64f), 0.035f, GoldDark);
+            // A dollar sign: two bars side by side read as a pause button.
+            ReadOnlySpan<Vector2> s =
+            [
+                V(0.600f, 0.385f), V(0.545f, 0.345f), V(0.470f, 0.345f), V(0.420f, 0.385f), V(0.425f, 0.450f),
+                V(0.500f, 0.495f), V(0.575f, 0.540f), V(0.585f, 0.610f), V(0.535f, 0.655f), V(0.455f, 0.655f), V(0.400f, 0.615f),
+            ];
+            for (int i = 1; i < s.Length; i++) p.Capsule(s[i - 1], s[i], 0.036f, GoldDark);
+            p.Capsule(V(0.5f, 0.27f), V(0.5f, 0.73f), 0.022f, GoldDark);
             p.Disc(V(0.36f, 0.3f), 0.06f, new EngineColor(1, 1, 0.9f, 0.7f));
         });
         Add("bill", p =>
