@@ -1,3 +1,4 @@
+using System.Numerics;
 using HairSalon.Game.Core;
 using HairSalon.Game.UI.Framework;
 using HairSalon.Game.UI.Views;
@@ -105,6 +106,19 @@ public class MoneyAreaTests
         game.RunSeconds(1f);
         Assert.Equal(1, calls);
         Assert.Equal(260, game.Gold);
+    }
+
+    [Theory]
+    [InlineData(0f, -1.0f)]
+    [InlineData(1.0f, 0f)]
+    [InlineData(-0.9f, -0.9f)]
+    public void A_character_a_step_from_the_starting_pile_where_it_covers_it_on_the_screen_collects_it(float dx, float dz)
+    {
+        using var game = new GameFixture();
+        var pile = game.Areas.firstGold!.GetComponent<MoneyArea>()!;
+        game.Warp(pile.Transform.Position + new Vector3(dx, 0f, dz));
+        game.RunSeconds(1.5f);
+        Assert.Equal(250, game.Gold);
     }
 
     [Fact]

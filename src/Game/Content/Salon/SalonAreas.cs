@@ -80,7 +80,9 @@ internal static class SalonAreas
     public static MoneyArea MoneyPile(Transform parent, string name, Vector3 localPosition, Template money, int columns, int rows, int layers, bool active = false)
     {
         var pile = Child(parent, name, localPosition, active);
-        Box(pile, new Vector3(1.1f, 1f, 1.1f), trigger: true);
+        // As wide as the other collection areas: a character a step in front of the pile already covers it on
+        // the screen and must not stand there with nothing happening.
+        Box(pile, new Vector3(1.6f, 1f, 1.6f), trigger: true);
         var spacing = new Vector3(0.44f, 0.1f, 0.25f);
         var origin = new Vector3(-(columns - 1) * spacing.X / 2f, 0.02f, -(rows - 1) * spacing.Z / 2f);
         var slots = SlotGrid(pile.Transform, "Slots", origin, columns, rows, layers, spacing);
