@@ -112,13 +112,7 @@ public static class FramePhaseHarness
         }
         finally
         {
-            try
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
+            FullSalon.RemoveDataFolder(folder);
         }
         return 0;
     }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using HairSalon.Bench.Speed;
 using HairSalon.Engine.Core;
 using HairSalon.Engine.Hosting;
 using HairSalon.Game;
@@ -91,13 +92,7 @@ public static class SaveFrameCost
         }
         finally
         {
-            try
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
+            FullSalon.RemoveDataFolder(folder);
         }
         return 0;
     }

@@ -35,6 +35,18 @@ public static class FullSalon
         return dir;
     }
 
+    /// <summary>Removes a data folder a harness made; one still held open by a closing writer is left to the system's temp clean-up.</summary>
+    public static void RemoveDataFolder(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
     /// <summary>Boots the salon headless on 1/60 s frames in <paramref name="dataFolder"/>, bot playing.</summary>
     public static HeadlessHost Boot(string dataFolder, bool bot = true, int seed = 12345)
     {

@@ -41,7 +41,7 @@ public static class RenderCensus
                 Console.WriteLine($"  {e.Vertices,9:N0} v  {e.Count,4} x  {name}");
             host.Quit();
         }
-        Directory.Delete(data, recursive: true);
+        FullSalon.RemoveDataFolder(data);
         return 0;
     }
 }

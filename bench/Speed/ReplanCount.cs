@@ -27,7 +27,7 @@ public static class ReplanCount
             Console.WriteLine($"full salon, bot playing, {seconds:F0} s of game time after 30 s: {planned} paths planned, {planned / seconds:F1} a second");
             host.Quit();
         }
-        Directory.Delete(data, recursive: true);
+        FullSalon.RemoveDataFolder(data);
         return 0;
     }
 }

@@ -87,7 +87,7 @@ public static class SalonAllocationTypes
             }
             host.Quit();
         }
-        Directory.Delete(data, recursive: true);
+        FullSalon.RemoveDataFolder(data);
         return 0;
     }
 

@@ -55,7 +55,7 @@ public static class SalonPathHarness
             Console.WriteLine($"per path: p50 {At(micros, 0.5):F1} µs, p90 {At(micros, 0.9):F1} µs, p99 {At(micros, 0.99):F1} µs, worst {micros[^1]:F1} µs, mean {micros.Average():F1} µs; allocated {bytes} B");
             host.Quit();
         }
-        Directory.Delete(data, recursive: true);
+        FullSalon.RemoveDataFolder(data);
         return 0;
     }
 
